@@ -24,3 +24,10 @@ public static class Diagnostics
     public static event Action<string>? MessageSent;
     public static void ReportMessage(string name) => MessageSent?.Invoke(name);
 }
+
+/// Answers whether a user-interface element that takes presses lies under a screen point (pixels, origin bottom
+/// left). The UI event system installs itself here; collider presses under such an element are blocked.
+public interface IUIHitTester
+{
+    bool IsOverUI(System.Numerics.Vector2 screenPosition);
+}

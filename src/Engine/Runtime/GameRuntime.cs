@@ -41,6 +41,9 @@ public sealed class GameRuntime
     public FrameDrawList? LastDrawList { get; private set; }
     public bool Quitting { get; private set; }
 
+    /// The UI's answer to "is this point over an element that takes presses" (null: no UI yet).
+    public IUIHitTester? UIHitTester { get; set; }
+
     /// Asked to quit (the exit dialog); the window closes after this frame.
     public event Action? QuitRequested;
 
