@@ -8,6 +8,9 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger { get; set; }
     public Vector2 Offset { get; set; }
 
+    /// World-space bounding box (x, y, width, height; y up).
+    public virtual RectangleF Bounds => default;
+
     /// The object's body, if it (or an ancestor) has one.
     public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
 }

@@ -22,7 +22,7 @@ public sealed class Material
 }
 
 /// Draws something in the world, in one shared sorting-order space (higher in front; ties by hierarchy order).
-public abstract class Renderer : Behaviour, ICanvasDrawable
+public abstract class Renderer : Behaviour, ICanvasDrawable, ISortable
 {
     // Inside a canvas a renderer draws with the canvas's view, in hierarchy order.
     bool ICanvasDrawable.DrawsNow => IsActiveAndEnabled;
@@ -66,8 +66,8 @@ public abstract class Renderer : Behaviour, ICanvasDrawable
     /// Emits the draw commands; <paramref name="view"/> maps world units to target pixels (y down).
     internal abstract void Emit(RenderPass pass, in Matrix3x2 view);
 
-    /// World-space bounds (x, y, width, height with y up) for visibility tests; empty when unknown.
-    internal virtual RectangleF WorldBounds => default;
+    /// World-space bounds (x, y, width, height with y up) for visibility tests and playtests; empty when unknown.
+    public virtual RectangleF WorldBounds => default;
 
     internal override void EngineCloned(Component source)
     {
@@ -133,7 +133,7 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    internal override RectangleF WorldBounds
+    public override RectangleF WorldBounds
     {
         get
         {
@@ -158,4 +158,10 @@ public sealed class SpriteTexture : Texture
     public SpriteTexture(Sprite sprite) { Sprite = sprite; }
     public override int Width => (int)Sprite.Width;
     public override int Height => (int)Sprite.Height;
+}
+
+/// Something drawn at a sorting order (renderers, armatures): decides which of several overlapping things is on top.
+public interface ISortable
+{
+    int SortingOrder { get; }
 }

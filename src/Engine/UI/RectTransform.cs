@@ -70,6 +70,16 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// The centre of the rect in world space (screen pixels for an overlay canvas, world units for a camera canvas).
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            var r = Rect;
+            return TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
+        }
+    }
+
     public void SetSizeWithCurrentAnchors(bool horizontal, float size)
     {
         var pr = ParentRect;
