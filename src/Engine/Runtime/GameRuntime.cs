@@ -20,6 +20,9 @@ public sealed class GameRuntime
     private long _seq;
     private GameObject? _templateHolder;
 
+    /// Bumped by every new runtime; objects of an earlier one are no longer alive.
+    internal static int Generation { get; private set; }
+
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime is running");
     public static bool HasCurrent => _current != null;
 
@@ -51,6 +54,7 @@ public sealed class GameRuntime
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
+        Generation++;
         GameTime.Reset();
         global::SunnyHotel.Engine.Input.MultiTouchEnabled = true;
         Resources.ForgetTemplates();
