@@ -1,0 +1,203 @@
+namespace SunnyHotel.Engine;
+
+/// A timeline: tweens one after another (<see cref="Append"/>), side by side (<see cref="Join"/>), pauses and calls.
+/// Each part reads its start value when its turn comes, so "shrink to 0.7, then grow back" chains naturally.
+/// A sequence loops by restarting (yoyo and incremental loops are played as restarts).
+public sealed class Sequence : Tween
+{
+    private sealed class Part
+    {
+        public float At;
+        public Tween? Tween;
+        public Action? Call;
+        public float Fed;
+        public bool Done;
+    }
+
+    private readonly List<Part> _parts = new();
+    private float _lastStart;
+    private float _time;
+    private int _loops;
+
+    internal Sequence(EngineObject? owner) : base(owner, owner, null, 0f, Ease.Linear) { }
+
+    /// Plays <paramref name="tween"/> after everything added so far.
+    public Sequence Append(Tween tween)
+    {
+        if (!Adopt(tween)) return this;
+        _lastStart = Duration;
+        Add(new Part { At = Duration, Tween = tween });
+        Duration = MathF.Max(Duration, _lastStart + Span(tween));
+        return this;
+    }
+
+    /// Plays <paramref name="tween"/> together with the last appended one.
+    public Sequence Join(Tween tween)
+    {
+        if (!Adopt(tween)) return this;
+        Add(new Part { At = _lastStart, Tween = tween });
+        Duration = MathF.Max(Duration, _lastStart + Span(tween));
+        return this;
+    }
+
+    /// Plays <paramref name="tween"/> at <paramref name="at"/> seconds from the sequence's start.
+    public Sequence Insert(float at, Tween tween)
+    {
+        if (!Adopt(tween)) return this;
+        at = MathF.Max(0, at);
+        Add(new Part { At = at, Tween = tween });
+        Duration = MathF.Max(Duration, at + Span(tween));
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        _lastStart = Duration;
+        Duration += MathF.Max(0, seconds);
+        return this;
+    }
+
+    public Sequence AppendCallback(Action action)
+    {
+        Add(new Part { At = Duration, Call = action });
+        return this;
+    }
+
+    private void Add(Part p)
+    {
+        // Kept in start order so that parts due in the same frame run in timeline order.
+        int i = _parts.Count;
+        while (i > 0 && _parts[i - 1].At > p.At) i--;
+        _parts.Insert(i, p);
+    }
+
+    private bool Adopt(Tween t)
+    {
+        if (HasStarted || t.Parent != null || t.HasStarted || !t.IsActive || ReferenceEquals(t, this))
+        {
+            Log.Warning($"tween sequence: cannot take {t.Describe()} (started, finished or already in a sequence)");
+            return false;
+        }
+        if (t.Loops < 0)
+        {
+            Log.Warning($"tween sequence: {t.Describe()} loops for ever; it plays once inside the sequence");
+            t.SetLoops(1);
+        }
+        t.Parent = this;
+        if (t.Registered) TweenSystem.Unregister(t);
+        return true;
+    }
+
+    private static float Span(Tween t) => t.StartDelay + t.Duration * t.Loops;
+
+    private protected override void Capture() { }
+    private protected override void Apply(float eased, int carried) { }
+
+    private protected override void StepBody(float dt)
+    {
+        _time += dt;
+        while (true)
+        {
+            float now = MathF.Min(_time, Duration);
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                var p = _parts[i];
+                if (p.Done || now < p.At - TimeEpsilon) continue;
+                if (p.Call != null)
+                {
+                    p.Done = true;
+                    Call(p.Call);
+                }
+                else
+                {
+                    float fed = MathF.Max(0, now - p.At);
+                    float step = fed - p.Fed;
+                    p.Fed = fed;
+                    p.Tween!.Step(step);
+                    if (!p.Tween.IsActive) p.Done = true;
+                }
+                if (!IsActive) return;
+            }
+            if (_time < Duration - TimeEpsilon) break;
+            _loops++;
+            if (Loops >= 0 && _loops >= Loops)
+            {
+                FinishParts();
+                if (IsActive) Finish(true);
+                return;
+            }
+            RaiseStepComplete();
+            if (!IsActive) return;
+            _time = Duration <= 0 ? 0 : MathF.Max(0, _time - Duration);
+            RewindParts();
+            if (Duration <= 0) return;
+        }
+    }
+
+    private void RaiseStepComplete() => OnStepCompleteHook();
+
+    private protected override void CompleteBody()
+    {
+        for (int i = 0; i < _parts.Count && IsActive; i++)
+        {
+            var p = _parts[i];
+            if (p.Done) continue;
+            p.Done = true;
+            if (p.Call != null) Call(p.Call);
+            else p.Tween!.Complete();
+        }
+    }
+
+    private void FinishParts()
+    {
+        // The last frame may stop a hair short of a part's end; those parts are completed exactly.
+        CompleteBody();
+        if (IsActive) RaiseStepComplete();
+    }
+
+    private void RewindParts()
+    {
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var p = _parts[i];
+            p.Fed = 0;
+            if (p.Tween != null)
+            {
+                p.Tween.Rewind();
+                p.Done = !p.Tween.IsActive;
+            }
+            else p.Done = false;
+        }
+    }
+
+    private protected override void RewindBody()
+    {
+        _time = 0;
+        _loops = 0;
+        RewindParts();
+    }
+
+    internal int KillParts(object target, bool complete)
+    {
+        int n = 0;
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var t = _parts[i].Tween;
+            if (t == null || !t.IsActive) continue;
+            if (t is Sequence s) n += s.KillParts(target, complete);
+            if (t.IsActive && t.Concerns(target)) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    internal bool HasParts(object target)
+    {
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var t = _parts[i].Tween;
+            if (t == null || !t.IsActive) continue;
+            if (t.Concerns(target) || (t is Sequence s && s.HasParts(target))) return true;
+        }
+        return false;
+    }
+}
