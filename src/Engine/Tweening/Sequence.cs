@@ -17,7 +17,6 @@ public sealed class Sequence : Tween
     private readonly List<Part> _parts = new();
     private float _lastStart;
     private float _time;
-    private int _loops;
 
     internal Sequence(EngineObject? owner) : base(owner, owner, null, 0f, Ease.Linear) { }
 
@@ -84,7 +83,7 @@ public sealed class Sequence : Tween
             t.SetLoops(1);
         }
         t.Parent = this;
-        if (t.Registered) TweenSystem.Unregister(t);
+        t.Registry?.Unregister(t);
         return true;
     }
 
@@ -119,8 +118,8 @@ public sealed class Sequence : Tween
                 if (!IsActive) return;
             }
             if (_time < Duration - TimeEpsilon) break;
-            _loops++;
-            if (Loops >= 0 && _loops >= Loops)
+            LoopsDone++;
+            if (Loops >= 0 && LoopsDone >= Loops)
             {
                 FinishParts();
                 if (IsActive) Finish(true);
@@ -173,7 +172,7 @@ public sealed class Sequence : Tween
     private protected override void RewindBody()
     {
         _time = 0;
-        _loops = 0;
+        LoopsDone = 0;
         RewindParts();
     }
 

@@ -16,7 +16,7 @@ public abstract class Tween
     private Action? _onComplete, _onUpdate, _onStepComplete;
     private float _delay, _delayLeft;
     private float _time;
-    private int _loopsDone;
+    private protected int LoopsDone;
     private bool _started, _paused, _finished;
 
     /// The object whose death ends this tween (null: lives until it ends or is killed).
@@ -26,7 +26,8 @@ public abstract class Tween
     /// Which of the target's values is changed ("position", "scale", …); a new tween on the same pair replaces this one.
     internal string? Property { get; }
     internal Sequence? Parent;
-    internal bool Registered;
+    /// The system whose property table holds this tween (null once it left the table).
+    internal TweenSystem? Registry;
 
     /// Seconds of one loop (for a sequence: of all its parts).
     public float Duration { get; private protected set; }
@@ -40,7 +41,7 @@ public abstract class Tween
     public bool IsRelative { get; private set; }
     public bool IsUnscaled { get; private set; }
     /// Loops finished so far.
-    public int CompletedLoops => _loopsDone;
+    public int CompletedLoops => LoopsDone;
 
     /// Not yet ended: neither completed nor killed.
     public bool IsActive => !_finished;
@@ -154,9 +155,9 @@ public abstract class Tween
         _time += dt;
         while (_time >= Duration - TimeEpsilon)
         {
-            ApplyLoop(_loopsDone, 1f);
-            _loopsDone++;
-            if (Loops >= 0 && _loopsDone >= Loops)
+            ApplyLoop(LoopsDone, 1f);
+            LoopsDone++;
+            if (Loops >= 0 && LoopsDone >= Loops)
             {
                 Call(_onUpdate);
                 if (!_finished) Call(_onStepComplete);
@@ -168,13 +169,13 @@ public abstract class Tween
             if (Duration <= 0) { _time = 0; return; }   // an endless zero-length loop steps once a frame
             _time = MathF.Max(0, _time - Duration);
         }
-        ApplyLoop(_loopsDone, _time / Duration);
+        ApplyLoop(LoopsDone, _time / Duration);
         Call(_onUpdate);
     }
 
     private protected void OnStepCompleteHook() => Call(_onStepComplete);
 
-    private protected virtual void CompleteBody() => ApplyLoop(Loops < 0 ? _loopsDone : Loops - 1, 1f);
+    private protected virtual void CompleteBody() => ApplyLoop(Loops < 0 ? LoopsDone : Loops - 1, 1f);
 
     /// Applies linear progress <paramref name="t"/> of loop <paramref name="loop"/>: eased, turned back on the odd
     /// half-cycles of a yoyo, carried on for incremental loops.
@@ -200,7 +201,7 @@ public abstract class Tween
         if (_finished) return;
         _finished = true;
         IsComplete = completed;
-        if (Registered) TweenSystem.Unregister(this);
+        Registry?.Unregister(this);
         if (completed) Call(_onComplete);
     }
 
@@ -212,7 +213,7 @@ public abstract class Tween
         IsComplete = false;
         _started = false;
         _time = 0;
-        _loopsDone = 0;
+        LoopsDone = 0;
         Elapsed = 0;
         _delayLeft = _delay;
         RewindBody();
@@ -280,7 +281,16 @@ public abstract class Tween
 
     /// Kills every tween of <paramref name="target"/>: a transform, a renderer, an owner, or a GameObject (all
     /// tweens on its components). Returns how many were killed.
-    public static int Kill(object target, bool complete = false) => GameRuntime.Current.GetSystem<TweenSystem>().KillTarget(target, complete);
+    public static int Kill(object target, bool complete = false)
+    {
+        if (target is Tween tween)
+        {
+            bool was = tween.IsActive;
+            tween.Kill(complete);
+            return was ? 1 : 0;
+        }
+        return GameRuntime.Current.GetSystem<TweenSystem>().KillTarget(target, complete);
+    }
 
     /// Whether any running tween belongs to <paramref name="target"/> (same matching as <see cref="Kill(object, bool)"/>).
     public static bool IsTweening(object target) => GameRuntime.Current.GetSystem<TweenSystem>().HasTweens(target);

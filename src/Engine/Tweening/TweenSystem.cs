@@ -32,19 +32,18 @@ public sealed class TweenSystem : FrameSystem
             var key = (tween.Target, tween.Property);
             if (sys._byProperty.TryGetValue(key, out var old)) old.Replace();
             sys._byProperty[key] = tween;
-            tween.Registered = true;
+            tween.Registry = sys;
         }
         sys._tweens.Add(tween);
         return tween;
     }
 
-    internal static void Unregister(Tween tween)
+    internal void Unregister(Tween tween)
     {
-        tween.Registered = false;
-        if (!GameRuntime.HasCurrent || tween.Target == null || tween.Property == null) return;
-        var map = Current._byProperty;
+        tween.Registry = null;
+        if (tween.Target == null || tween.Property == null) return;
         var key = (tween.Target, tween.Property);
-        if (map.TryGetValue(key, out var t) && ReferenceEquals(t, tween)) map.Remove(key);
+        if (_byProperty.TryGetValue(key, out var t) && ReferenceEquals(t, tween)) _byProperty.Remove(key);
     }
 
     protected internal override void Tick()
