@@ -2,7 +2,9 @@ namespace SunnyHotel.Engine;
 
 /// A timeline: tweens one after another (<see cref="Append"/>), side by side (<see cref="Join"/>), pauses and calls.
 /// Each part reads its start value when its turn comes, so "shrink to 0.7, then grow back" chains naturally.
-/// A sequence loops by restarting (yoyo and incremental loops are played as restarts).
+/// A sequence loops by restarting (yoyo and incremental loops are played as restarts); its own ease is not used,
+/// each part keeps its own. Parts are not keyed by property: a tween started outside on the same property does
+/// not stop the sequence's part.
 public sealed class Sequence : Tween
 {
     private sealed class Part
@@ -118,22 +120,23 @@ public sealed class Sequence : Tween
                 if (!IsActive) return;
             }
             if (_time < Duration - TimeEpsilon) break;
+            // The last frame of a loop may stop a hair short of a part's end; those parts are completed exactly.
+            CompleteBody();
+            if (!IsActive) return;
             LoopsDone++;
+            OnStepCompleteHook();
+            if (!IsActive) return;
             if (Loops >= 0 && LoopsDone >= Loops)
             {
-                FinishParts();
-                if (IsActive) Finish(true);
+                Finish(true);
                 return;
             }
-            RaiseStepComplete();
-            if (!IsActive) return;
             _time = Duration <= 0 ? 0 : MathF.Max(0, _time - Duration);
             RewindParts();
-            if (Duration <= 0) return;
+            if (Duration <= 0) break;
         }
+        OnUpdateHook();
     }
-
-    private void RaiseStepComplete() => OnStepCompleteHook();
 
     private protected override void CompleteBody()
     {
@@ -145,13 +148,6 @@ public sealed class Sequence : Tween
             if (p.Call != null) Call(p.Call);
             else p.Tween!.Complete();
         }
-    }
-
-    private void FinishParts()
-    {
-        // The last frame may stop a hair short of a part's end; those parts are completed exactly.
-        CompleteBody();
-        if (IsActive) RaiseStepComplete();
     }
 
     private void RewindParts()

@@ -174,6 +174,7 @@ public abstract class Tween
     }
 
     private protected void OnStepCompleteHook() => Call(_onStepComplete);
+    private protected void OnUpdateHook() => Call(_onUpdate);
 
     private protected virtual void CompleteBody() => ApplyLoop(Loops < 0 ? LoopsDone : Loops - 1, 1f);
 
