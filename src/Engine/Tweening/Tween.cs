@@ -262,6 +262,9 @@ public abstract class Tween
     public static Tween To(EngineObject? owner, Func<float> get, Action<float> set, float end, float duration, string? property = null) =>
         TweenSystem.Add(new FloatTween(owner, owner, property, get, set, end, duration));
 
+    public static Tween To(EngineObject? owner, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration, string? property = null) =>
+        TweenSystem.Add(new Vector2Tween(owner, owner, property, get, set, end, duration));
+
     public static Tween To(EngineObject? owner, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration, string? property = null) =>
         TweenSystem.Add(new Vector3Tween(owner, owner, property, get, set, end, duration));
 

@@ -27,6 +27,16 @@ public static class TweenExtensions
     public static Tween LocalMoveYTo(this Transform t, float y, float duration) =>
         F(t, "localPosition.y", () => t.LocalPosition.Y, v => { var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; }, y, duration);
 
+    /// Moves a user-interface rectangle's anchored position (canvas units).
+    public static Tween AnchorMoveTo(this RectTransform t, Vector2 end, float duration) =>
+        TweenSystem.Add(new Vector2Tween(t, t, "anchoredPosition", () => t.AnchoredPosition, v => t.AnchoredPosition = v, end, duration));
+
+    public static Tween AnchorMoveXTo(this RectTransform t, float x, float duration) =>
+        F(t, "anchoredPosition.x", () => t.AnchoredPosition.X, v => t.AnchoredPosition = new Vector2(v, t.AnchoredPosition.Y), x, duration);
+
+    public static Tween AnchorMoveYTo(this RectTransform t, float y, float duration) =>
+        F(t, "anchoredPosition.y", () => t.AnchoredPosition.Y, v => t.AnchoredPosition = new Vector2(t.AnchoredPosition.X, v), y, duration);
+
     // ---- scale ----------------------------------------------------------------------------------------------------
 
     public static Tween ScaleTo(this Transform t, Vector3 end, float duration) =>

@@ -57,6 +57,15 @@ internal class Vector3Tween : ValueTween<Vector3>
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
 }
 
+internal sealed class Vector2Tween : ValueTween<Vector2>
+{
+    public Vector2Tween(EngineObject? owner, object? target, string? property, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration)
+        : base(owner, target, property, get, set, end, duration) { }
+
+    private protected override Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+    private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
+}
+
 internal sealed class ColorTween : ValueTween<Color>
 {
     public ColorTween(EngineObject? owner, object? target, string? property, Func<Color> get, Action<Color> set, Color end, float duration)

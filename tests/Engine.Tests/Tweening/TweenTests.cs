@@ -292,7 +292,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Colour_material_and_camera_tweens_reach_their_values()
+    public void Colour_material_camera_and_anchor_tweens_reach_their_values()
     {
         Camera cam = null!;
         MeshLikeRenderer mesh = null!;
@@ -305,12 +305,16 @@ public class TweenTests
         cam.OrthoSizeTo(4.5f, 0.5f);
         cam.FieldOfViewTo(30f, 0.5f);
         cam.MoveTo(new Vector3(1, 2, -10), 0.5f);
+        var panel = GameObject.CreateUI("panel").RectTransform!;
+        panel.AnchoredPosition = new Vector2(5, 5);
+        panel.AnchorMoveYTo(-300, 0.5f);
         f.World.Seconds(0.5f);
         Assert.Equal(Color.Cyan, f.Sprite.Color);
         Assert.Equal(0.25f, mesh.Material.Color.A);
         Assert.Equal(4.5f, cam.OrthographicSize);
         Assert.Equal(30f, cam.FieldOfView);
         Assert.Equal(new Vector3(1, 2, -10), cam.Transform.Position);
+        Assert.Equal(new Vector2(5, -300), panel.AnchoredPosition);
     }
 
     private sealed class MeshLikeRenderer : Renderer
