@@ -1,13 +1,13 @@
 namespace SunnyHotel.Engine;
 
 /// A timeline: tweens one after another (<see cref="Append"/>), side by side (<see cref="Join"/>), pauses and calls.
-/// Each part reads its start value when its turn comes, so "shrink to 0.7, then grow back" chains naturally.
+/// Each entry reads its start value when its turn comes, so "shrink to 0.7, then grow back" chains naturally.
 /// A sequence loops by restarting (yoyo and incremental loops are played as restarts); its own ease is not used,
-/// each part keeps its own. Parts are not keyed by property: a tween started outside on the same property does
-/// not stop the sequence's part.
+/// each entry keeps its own. Entries are not keyed by property: a tween started outside on the same property does
+/// not stop the sequence's entry.
 public sealed class Sequence : Tween
 {
-    private sealed class Part
+    private sealed class Entry
     {
         public float At;
         public Tween? Tween;
@@ -16,7 +16,7 @@ public sealed class Sequence : Tween
         public bool Done;
     }
 
-    private readonly List<Part> _parts = new();
+    private readonly List<Entry> _entries = new();
     private float _lastStart;
     private float _time;
 
@@ -27,7 +27,7 @@ public sealed class Sequence : Tween
     {
         if (!Adopt(tween)) return this;
         _lastStart = Duration;
-        Add(new Part { At = Duration, Tween = tween });
+        Add(new Entry { At = Duration, Tween = tween });
         Duration = MathF.Max(Duration, _lastStart + Span(tween));
         return this;
     }
@@ -36,7 +36,7 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween)
     {
         if (!Adopt(tween)) return this;
-        Add(new Part { At = _lastStart, Tween = tween });
+        Add(new Entry { At = _lastStart, Tween = tween });
         Duration = MathF.Max(Duration, _lastStart + Span(tween));
         return this;
     }
@@ -46,7 +46,7 @@ public sealed class Sequence : Tween
     {
         if (!Adopt(tween)) return this;
         at = MathF.Max(0, at);
-        Add(new Part { At = at, Tween = tween });
+        Add(new Entry { At = at, Tween = tween });
         Duration = MathF.Max(Duration, at + Span(tween));
         return this;
     }
@@ -60,16 +60,16 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCallback(Action action)
     {
-        Add(new Part { At = Duration, Call = action });
+        Add(new Entry { At = Duration, Call = action });
         return this;
     }
 
-    private void Add(Part p)
+    private void Add(Entry p)
     {
-        // Kept in start order so that parts due in the same frame run in timeline order.
-        int i = _parts.Count;
-        while (i > 0 && _parts[i - 1].At > p.At) i--;
-        _parts.Insert(i, p);
+        // Kept in start order so that entries due in the same frame run in timeline order.
+        int i = _entries.Count;
+        while (i > 0 && _entries[i - 1].At > p.At) i--;
+        _entries.Insert(i, p);
     }
 
     private bool Adopt(Tween t)
@@ -100,9 +100,9 @@ public sealed class Sequence : Tween
         while (true)
         {
             float now = MathF.Min(_time, Duration);
-            for (int i = 0; i < _parts.Count; i++)
+            for (int i = 0; i < _entries.Count; i++)
             {
-                var p = _parts[i];
+                var p = _entries[i];
                 if (p.Done || now < p.At - TimeEpsilon) continue;
                 if (p.Call != null)
                 {
@@ -120,7 +120,7 @@ public sealed class Sequence : Tween
                 if (!IsActive) return;
             }
             if (_time < Duration - TimeEpsilon) break;
-            // The last frame of a loop may stop a hair short of a part's end; those parts are completed exactly.
+            // The last frame of a loop may stop a hair short of an entry's end; those entries are completed exactly.
             CompleteBody();
             if (!IsActive) return;
             LoopsDone++;
@@ -132,7 +132,7 @@ public sealed class Sequence : Tween
                 return;
             }
             _time = Duration <= 0 ? 0 : MathF.Max(0, _time - Duration);
-            RewindParts();
+            RewindEntries();
             if (Duration <= 0) break;
         }
         OnUpdateHook();
@@ -140,9 +140,9 @@ public sealed class Sequence : Tween
 
     private protected override void CompleteBody()
     {
-        for (int i = 0; i < _parts.Count && IsActive; i++)
+        for (int i = 0; i < _entries.Count && IsActive; i++)
         {
-            var p = _parts[i];
+            var p = _entries[i];
             if (p.Done) continue;
             p.Done = true;
             if (p.Call != null) Call(p.Call);
@@ -150,11 +150,11 @@ public sealed class Sequence : Tween
         }
     }
 
-    private void RewindParts()
+    private void RewindEntries()
     {
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < _entries.Count; i++)
         {
-            var p = _parts[i];
+            var p = _entries[i];
             p.Fed = 0;
             if (p.Tween != null)
             {
@@ -169,29 +169,29 @@ public sealed class Sequence : Tween
     {
         _time = 0;
         LoopsDone = 0;
-        RewindParts();
+        RewindEntries();
     }
 
-    internal int KillParts(object target, bool complete)
+    internal int KillEntries(object target, bool complete)
     {
         int n = 0;
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < _entries.Count; i++)
         {
-            var t = _parts[i].Tween;
+            var t = _entries[i].Tween;
             if (t == null || !t.IsActive) continue;
-            if (t is Sequence s) n += s.KillParts(target, complete);
+            if (t is Sequence s) n += s.KillEntries(target, complete);
             if (t.IsActive && t.Concerns(target)) { t.Kill(complete); n++; }
         }
         return n;
     }
 
-    internal bool HasParts(object target)
+    internal bool HasEntries(object target)
     {
-        for (int i = 0; i < _parts.Count; i++)
+        for (int i = 0; i < _entries.Count; i++)
         {
-            var t = _parts[i].Tween;
+            var t = _entries[i].Tween;
             if (t == null || !t.IsActive) continue;
-            if (t.Concerns(target) || (t is Sequence s && s.HasParts(target))) return true;
+            if (t.Concerns(target) || (t is Sequence s && s.HasEntries(target))) return true;
         }
         return false;
     }

@@ -29,7 +29,7 @@ public abstract class Tween
     /// The system whose property table holds this tween (null once it left the table).
     internal TweenSystem? Registry;
 
-    /// Seconds of one loop (for a sequence: of all its parts).
+    /// Seconds of one loop (for a sequence: of all its entries).
     public float Duration { get; private protected set; }
     /// Seconds played since the tween started (delay not counted, loops counted).
     public float Elapsed { get; private set; }

@@ -79,7 +79,7 @@ public sealed class TweenSystem : FrameSystem
         {
             var t = _tweens[i];
             if (!t.IsActive || t.Parent != null) continue;
-            if (t is Sequence s) killed += s.KillParts(target, complete);
+            if (t is Sequence s) killed += s.KillEntries(target, complete);
             if (t.IsActive && t.Concerns(target))
             {
                 t.Kill(complete);
@@ -95,7 +95,7 @@ public sealed class TweenSystem : FrameSystem
         {
             var t = _tweens[i];
             if (!t.IsActive || t.Parent != null) continue;
-            if (t.Concerns(target) || (t is Sequence s && s.HasParts(target))) return true;
+            if (t.Concerns(target) || (t is Sequence s && s.HasEntries(target))) return true;
         }
         return false;
     }
