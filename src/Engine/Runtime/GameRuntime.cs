@@ -15,6 +15,8 @@ public sealed class GameRuntime
 {
     private static GameRuntime? _current;
     private readonly List<FrameSystem>[] _phases;
+    // What each phase runs this frame: a system made while its phase is running joins from the next frame.
+    private FrameSystem[][] _phaseRuns;
     private readonly Dictionary<Type, FrameSystem> _systems = new();
     private readonly List<Camera> _cameras = new();
     private long _seq;
@@ -61,6 +63,8 @@ public sealed class GameRuntime
         if (Options.Seed is int seed) GameRandom.Seed(seed);
         _phases = new List<FrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<FrameSystem>();
+        _phaseRuns = new FrameSystem[_phases.Length][];
+        for (int i = 0; i < _phases.Length; i++) _phaseRuns[i] = Array.Empty<FrameSystem>();
         Scenes = new SceneSystem(this);
         Destroyer = new Destroyer(this);
         Input = new InputSystem(this);
@@ -80,6 +84,7 @@ public sealed class GameRuntime
         int at = list.Count;
         while (at > 0 && list[at - 1].Order > sys.Order) at--;
         list.Insert(at, sys);
+        _phaseRuns[(int)sys.Phase] = list.ToArray();
         return sys;
     }
 
@@ -169,11 +174,11 @@ public sealed class GameRuntime
 
     private void RunPhase(FramePhase phase)
     {
-        var list = _phases[(int)phase];
-        for (int i = 0; i < list.Count; i++)
+        var run = _phaseRuns[(int)phase];
+        for (int i = 0; i < run.Length; i++)
         {
-            try { list[i].Tick(); }
-            catch (Exception e) { Log.Exception(e, list[i].GetType().Name); }
+            try { run[i].Tick(); }
+            catch (Exception e) { Log.Exception(e, run[i].GetType().Name); }
         }
     }
 
