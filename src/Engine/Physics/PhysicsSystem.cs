@@ -376,7 +376,7 @@ public sealed class PhysicsSystem : FrameSystem
         {
             var p = _pairs[i];
             var c = _byKey[Key(_live[p.A], _live[p.B])];
-            if (c.Kind == Kind.Solid) SetNormal(c, p.Normal);
+            if (c.Kind == Kind.Solid) SetNormal(c, p.Normal, c.Fresh);
             if (c.Fresh)
             {
                 c.Fresh = false;
@@ -393,14 +393,18 @@ public sealed class PhysicsSystem : FrameSystem
         return ((long)x << 32) | (uint)y;
     }
 
-    private static void SetNormal(Contact c, Vector2 normalPushingA)
+    /// The normal follows the contact while it lasts; the relative velocity is the one they met with.
+    private static void SetNormal(Contact c, Vector2 normalPushingA, bool begins)
     {
+        c.SideA.Normal = normalPushingA;
+        c.SideB.Normal = -normalPushingA;
+        if (!begins) return;
         var va = c.BodyA?.ImpactVelocity ?? Vector2.Zero;
         var vb = c.BodyB?.ImpactVelocity ?? Vector2.Zero;
         c.SideA.Collider = c.B; c.SideA.OtherCollider = c.A; c.SideA.Rigidbody = c.BodyB;
-        c.SideA.Normal = normalPushingA; c.SideA.RelativeVelocity = va - vb;
+        c.SideA.RelativeVelocity = va - vb;
         c.SideB.Collider = c.A; c.SideB.OtherCollider = c.B; c.SideB.Rigidbody = c.BodyA;
-        c.SideB.Normal = -normalPushingA; c.SideB.RelativeVelocity = vb - va;
+        c.SideB.RelativeVelocity = vb - va;
     }
 
     private void Release(Contact c)
