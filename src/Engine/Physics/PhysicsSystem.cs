@@ -35,18 +35,9 @@ public sealed class PhysicsSystem : FrameSystem
         public Pair(int a, int b, Kind kind, Vector2 normal) { A = a; B = b; Kind = kind; Normal = normal; }
     }
 
-    private sealed class ByMinX : IComparer<Collider2D>
-    {
-        public int Compare(Collider2D? x, Collider2D? y) => x!.Min.X.CompareTo(y!.Min.X);
-    }
-
-    private sealed class ByPair : IComparer<Pair>
-    {
-        public int Compare(Pair x, Pair y) => x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B);
-    }
-
-    private static readonly ByMinX _byMinX = new();
-    private static readonly ByPair _byPair = new();
+    // Cached comparisons: sorting with them allocates nothing.
+    private static readonly Comparison<Collider2D> _byMinX = static (x, y) => x.Min.X.CompareTo(y.Min.X);
+    private static readonly Comparison<Pair> _byPair = static (x, y) => x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B);
 
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _bodies = new();
@@ -138,14 +129,6 @@ public sealed class PhysicsSystem : FrameSystem
         CollectLive();
         MoveBodies(dt);
         FindContacts();
-    }
-
-    protected internal override void OnSceneUnloading()
-    {
-        // Contacts of objects that go with the scene end with no reports; kept objects start afresh.
-        for (int i = 0; i < _contacts.Count; i++) Release(_contacts[i]);
-        _contacts.Clear();
-        _byKey.Clear();
     }
 
     /// Contacts whose collider stopped taking part, or whose pair changed kind, end before anything else.
