@@ -111,4 +111,21 @@ public class ContactTests
         Assert.Equal(new[] { "enter:button" }, handEar.Journal);
         Assert.Equal(new[] { "enter:button" }, fingerEar.Journal);
     }
+
+    [Fact]
+    public void A_kept_object_hears_the_end_of_contacts_with_the_old_scene_and_keeps_its_contacts_with_kept_ones()
+    {
+        var w = new TestWorld();
+        var player = Make.Box("player", 0, 0, trigger: true);
+        var ear = Make.Ear(player);
+        var shadow = Make.Box("shadow", 0, 0);
+        EngineObject.DontDestroyOnLoad(player);
+        EngineObject.DontDestroyOnLoad(shadow);
+        Make.Box("door", 0, 0);
+        w.Frames(1);
+        SceneCatalog.Register("next room", _ => { });
+        SceneManager.LoadScene("next room");
+        w.Frames(3);
+        Assert.Equal(new[] { "enter:shadow", "enter:door", "exit:door" }, ear.Journal);
+    }
 }
