@@ -172,7 +172,7 @@ public sealed class PolygonCollider2D : Collider2D
         {
             if (value == null || value.Length < 3)
             {
-                Log.Warning($"{(GameObject.Scene != null ? GameObject.Path : Name)}: a polygon outline needs at least 3 points; kept the old one");
+                Log.Warning($"{Name}: a polygon outline needs at least 3 points; kept the old one");
                 return;
             }
             _points = (Vector2[])value.Clone();

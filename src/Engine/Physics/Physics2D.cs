@@ -31,7 +31,11 @@ public static class Physics2D
     }
 
     /// A ray that starts inside a collider hits it at distance 0 (switch off to let rays start from inside a body).
-    public static bool QueriesStartInColliders { get; set; } = true;
+    public static bool QueriesStartInColliders
+    {
+        get => Sys.QueriesStartInColliders;
+        set => Sys.QueriesStartInColliders = value;
+    }
 
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = -1)
     {
@@ -86,13 +90,14 @@ public static class Physics2D
         Collider2D? best = null;
         float bestT = float.PositiveInfinity;
         Vector2 bestN = default;
+        bool startInside = Sys.QueriesStartInColliders;
         var all = Sys.Colliders;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (!Eligible(c, layerMask)) continue;
             c.Refresh();
-            if (!QueriesStartInColliders && Geometry2D.Contains(c.World, origin)) continue;
+            if (!startInside && Geometry2D.Contains(c.World, origin)) continue;
             if (!Geometry2D.Raycast(c.World, origin, dir, distance, out float t, out var n)) continue;
             if (t < bestT || (t == bestT && best != null && IsAbove(c, best)))
             {

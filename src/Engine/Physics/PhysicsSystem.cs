@@ -57,6 +57,9 @@ public sealed class PhysicsSystem : FrameSystem
     /// World units per second squared; (0, −9.81) unless the game changes it.
     public Vector2 Gravity = new(0, -9.81f);
 
+    /// Whether rays that start inside a collider hit it (at distance 0).
+    public bool QueriesStartInColliders = true;
+
     // ---- membership -------------------------------------------------------------------------------
 
     internal IReadOnlyList<Collider2D> Colliders => _colliders;

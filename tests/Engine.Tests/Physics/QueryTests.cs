@@ -93,6 +93,14 @@ public class QueryTests
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1.5f));
         Assert.False(Physics2D.Raycast(Vector2.Zero, -Vector2.UnitY));
 
+        // A laser fired from inside the ball meets the ball at once, unless rays may start inside colliders.
+        var fromInside = Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitX);
+        Assert.Equal("ball", fromInside.Collider!.Name);
+        Assert.Equal(0f, fromInside.Distance);
+        Physics2D.QueriesStartInColliders = false;
+        Assert.False(Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitX));
+        Physics2D.QueriesStartInColliders = true;
+
         Assert.Equal("ball", Physics2D.OverlapCircle(new Vector2(3.9f, 0.9f), 0.5f)!.Name);
         Assert.Null(Physics2D.OverlapBox(new Vector2(-3, 0), Vector2.One));
         // Square, the box stops short of the ceiling; turned 45°, its top corner reaches into it.
