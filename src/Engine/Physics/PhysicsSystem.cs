@@ -43,6 +43,7 @@ public sealed class PhysicsSystem : FrameSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _live = new();
     private readonly List<Collider2D> _solids = new();
+    private readonly List<Collider2D> _near = new();
     private readonly List<Collider2D> _sorted = new();
     private readonly List<Pair> _pairs = new();
     private readonly List<Contact> _contacts = new();
@@ -232,12 +233,27 @@ public sealed class PhysicsSystem : FrameSystem
         // Sub-steps of at most half the body's thinnest half-extent: the body can never get past the middle of
         // anything it meets, so the push always goes back the way it came.
         float thin = float.PositiveInfinity;
+        Vector2 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
         for (int i = 0; i < cols.Count; i++)
         {
             var c = cols[i];
             c.Refresh();
             var ext = (c.Max - c.Min) * 0.5f;
             thin = MathF.Min(thin, MathF.Min(ext.X, ext.Y));
+            lo = Vector2.Min(lo, c.Min);
+            hi = Vector2.Max(hi, c.Max);
+        }
+        // Only the solids within reach of this step's sweep can be met.
+        lo += Vector2.Min(delta, Vector2.Zero) - new Vector2(ContactSkin);
+        hi += Vector2.Max(delta, Vector2.Zero) + new Vector2(ContactSkin);
+        _near.Clear();
+        for (int j = 0; j < _solids.Count; j++)
+        {
+            var o = _solids[j];
+            if (o.StepBody == b) continue;
+            o.Refresh();
+            if (hi.X < o.Min.X || o.Max.X < lo.X || hi.Y < o.Min.Y || o.Max.Y < lo.Y) continue;
+            _near.Add(o);
         }
         float maxStep = MathF.Max(0.005f, thin * 0.5f);
         int n = Math.Clamp((int)MathF.Ceiling(delta.Length() / maxStep), 1, MaxSubsteps);
@@ -252,52 +268,66 @@ public sealed class PhysicsSystem : FrameSystem
         }
     }
 
-    /// Pushes the body's colliders out of every solid they overlap along the axis of least penetration and
-    /// takes away the velocity into the surface. Another dynamic body takes its share of the push by mass.
+    /// Pushes the body's colliders out of the solids they overlap along the axis of least penetration, the
+    /// deepest overlap first (so a box sliding over a seam between two floor tiles is lifted by the tile it stands
+    /// on instead of being stopped by the next one's edge), and takes away the velocity into the surface. Another
+    /// dynamic body takes its share of the push by mass. Returns the sum of the push directions.
     private Vector2 Resolve(Rigidbody2D b)
     {
         var total = Vector2.Zero;
         var cols = b.StepColliders!;
-        for (int i = 0; i < cols.Count; i++)
+        for (int round = 0; round < 8; round++)
         {
-            var c = cols[i];
-            for (int j = 0; j < _solids.Count; j++)
+            float depth = 0;
+            Collider2D? other = null;
+            Vector2 normal = default;
+            for (int i = 0; i < cols.Count; i++)
             {
-                var o = _solids[j];
-                if (o.StepBody == b) continue;
+                var c = cols[i];
                 c.Refresh();
-                o.Refresh();
-                if (c.Max.X < o.Min.X || o.Max.X < c.Min.X || c.Max.Y < o.Min.Y || o.Max.Y < c.Min.Y) continue;
-                float sep = Geometry2D.Separation(c.World, o.World, out var normal);
-                if (sep >= 0) continue;
-                float depth = -sep;
-                var ob = o.StepBody;
-                bool otherMoves = ob is { BodyType: RigidbodyType2D.Dynamic } && (ob.Constraints & RigidbodyConstraints2D.FreezePosition) != RigidbodyConstraints2D.FreezePosition;
-                float mine = otherMoves ? ob!.Mass / (ob.Mass + b.Mass) : 1f;
-                var push = Constrain(b, normal * depth * mine);
-                if (push != Vector2.Zero) b.Position = b.Position + push;
-                total += normal;
-                if (otherMoves && ob != null)
+                for (int j = 0; j < _near.Count; j++)
                 {
-                    var back = Constrain(ob, -normal * depth * (1f - mine));
-                    if (back != Vector2.Zero) ob.Position = ob.Position + back;
-                    // Both leave with the shared (inelastic) velocity along the normal.
-                    float va = Vector2.Dot(b.Velocity, normal), vb = Vector2.Dot(ob.Velocity, normal);
-                    if (va - vb < 0)
-                    {
-                        float shared = (va * b.Mass + vb * ob.Mass) / (b.Mass + ob.Mass);
-                        b.Velocity += normal * (shared - va);
-                        ob.Velocity += normal * (shared - vb);
-                    }
-                }
-                else
-                {
-                    float vn = Vector2.Dot(b.Velocity, normal);
-                    if (vn < 0) b.Velocity -= normal * vn;
+                    var o = _near[j];
+                    o.Refresh();
+                    if (c.Max.X < o.Min.X || o.Max.X < c.Min.X || c.Max.Y < o.Min.Y || o.Max.Y < c.Min.Y) continue;
+                    float sep = Geometry2D.Separation(c.World, o.World, out var n);
+                    if (-sep <= depth) continue;
+                    depth = -sep;
+                    other = o;
+                    normal = n;
                 }
             }
+            if (other == null) break;
+            total += normal;
+            Push(b, other.StepBody, normal, depth);
         }
         return total;
+    }
+
+    private static void Push(Rigidbody2D b, Rigidbody2D? ob, Vector2 normal, float depth)
+    {
+        bool otherMoves = ob is { BodyType: RigidbodyType2D.Dynamic } && (ob.Constraints & RigidbodyConstraints2D.FreezePosition) != RigidbodyConstraints2D.FreezePosition;
+        float mine = otherMoves ? ob!.Mass / (ob.Mass + b.Mass) : 1f;
+        var push = Constrain(b, normal * depth * mine);
+        if (push != Vector2.Zero) b.Position = b.Position + push;
+        if (otherMoves && ob != null)
+        {
+            var back = Constrain(ob, -normal * depth * (1f - mine));
+            if (back != Vector2.Zero) ob.Position = ob.Position + back;
+            // Both leave with the shared (inelastic) velocity along the normal.
+            float va = Vector2.Dot(b.Velocity, normal), vb = Vector2.Dot(ob.Velocity, normal);
+            if (va - vb < 0)
+            {
+                float shared = (va * b.Mass + vb * ob.Mass) / (b.Mass + ob.Mass);
+                b.Velocity += normal * (shared - va);
+                ob.Velocity += normal * (shared - vb);
+            }
+        }
+        else
+        {
+            float vn = Vector2.Dot(b.Velocity, normal);
+            if (vn < 0) b.Velocity -= normal * vn;
+        }
     }
 
     // ---- contacts ---------------------------------------------------------------------------------

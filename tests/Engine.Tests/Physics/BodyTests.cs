@@ -32,6 +32,26 @@ public class BodyTests
         Assert.True(ear.LastHit.RelativeVelocity.Y < -speed + 1);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(7f)]
+    public void A_box_sliding_over_the_seam_between_floor_tiles_is_not_caught_on_the_edge(float speed)
+    {
+        var w = new TestWorld();
+        // The tile ahead is made first, so it is not simply met after the one the box stands on.
+        Make.Box("ahead", 2.5f, 0, 5, 0.2f);
+        Make.Box("under", -2.5f, 0, 5, 0.2f);
+        var runner = Make.Box("runner", -2, 0.35f, 0.5f, 0.5f);
+        var body = Make.Body(runner);
+        body.Constraints = RigidbodyConstraints2D.FreezeRotation;
+        w.Frames(10);
+        body.Velocity = new Vector2(speed, 0);
+        w.Seconds(0.5f);
+        Assert.Equal(speed, body.Velocity.X, 0.001f);
+        Assert.Equal(-2 + speed * 0.5f, runner.Transform.Position.X, 0.05f);
+        Assert.Equal(0.35f, runner.Transform.Position.Y, 0.01f);
+    }
+
     [Fact]
     public void Two_dynamic_boxes_stack_without_sinking_into_each_other()
     {
