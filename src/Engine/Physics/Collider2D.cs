@@ -158,8 +158,8 @@ public sealed class CircleCollider2D : Collider2D
     }
 }
 
-/// An outline of points in local units (either winding). Point and ray queries follow the exact outline, hollows
-/// included; overlaps with other shapes use its convex hull, which is exact for the convex outlines scenes use.
+/// An outline of points in local units (either winding). Point queries follow the exact outline, hollows
+/// included; overlaps with other shapes are exact for convex outlines and treat a hollow as partly filled in.
 public sealed class PolygonCollider2D : Collider2D
 {
     private Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };

@@ -4,10 +4,13 @@ namespace SunnyHotel.Engine;
 
 /// The physics step, once a frame before the pointer and Update, over the frame's scaled time (nothing moves at
 /// time scale 0, and it slows with the scale). In order: contacts whose collider left (disabled, deactivated,
-/// destroyed, not simulated) or changed kind (trigger flag, body type) end; kinematic bodies move; dynamic bodies
-/// integrate gravity, forces and velocity and are pushed out of solid colliders in small sub-steps so fast falls
-/// never pass through thin floors; then overlaps are found (sort and sweep on x) and contacts begin, stay or end.
-/// Events go out in the colliders' creation order, ends before begins.
+/// destroyed, not simulated) or changed kind (trigger flag, body type) end — this part runs even while paused, so
+/// a begin is always followed by its end; kinematic bodies move; dynamic bodies integrate gravity, forces and
+/// velocity and are pushed out of solid colliders in small sub-steps so fast falls never pass through thin floors;
+/// then overlaps are found (sort and sweep on x) and contacts begin, stay or end. Trigger contacts: any two
+/// colliders, at least one a trigger. Solid contacts: neither a trigger, at least one on a dynamic body; solids
+/// closer than a hair's breadth count as touching. Two colliders of one body never meet. Events go out in the
+/// colliders' creation order, ends before begins.
 public sealed class PhysicsSystem : FrameSystem
 {
     /// Solid shapes closer than this count as touching, so a body resting on a floor stays in contact.
