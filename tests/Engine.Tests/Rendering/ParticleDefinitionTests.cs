@@ -72,7 +72,8 @@ public class ParticleDefinitionTests : IDisposable
         ParticleEmitter e = null!;
         var w = new TestWorld(_ => e = new GameObject("fx").AddComponent<ParticleEmitter>());
         e.Apply(Engine.Resources.Load<ParticleDefinition>("Particles/broken"));
-        Assert.Contains(Log.Memory, l => l.Level == LogLevel.Error && l.Text.Contains("broken.json") && l.Text.Contains("line 3"));
+        var line = Assert.Single(Log.Memory, l => l.Level == LogLevel.Error && l.Text.Contains("broken.json"));
+        Assert.Contains("line 3, column 11", line.Text);
         w.Seconds(1f);
         Assert.Equal(0, e.ParticleCount);
         Assert.False(e.IsPlaying);

@@ -80,7 +80,10 @@ public sealed class ParticleDefinition
 
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        // The reader's own message repeats the position (and a path) that the log line already gives.
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        int path = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (path > 0 && (cut < 0 || path < cut)) cut = path;
         return cut > 0 ? message[..cut] : message;
     }
 
