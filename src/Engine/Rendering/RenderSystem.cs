@@ -47,8 +47,9 @@ internal sealed class RenderSystem
         }
     }
 
-    private static readonly ItemComparer _itemComparer = new();
-    private static readonly CameraComparer _cameraComparer = new();
+    // Cached delegates: sorting with an IComparer would make a delegate on every call.
+    private static readonly Comparison<Item> _itemComparer = new ItemComparer().Compare;
+    private static readonly Comparison<Camera> _cameraComparer = new CameraComparer().Compare;
 
     private readonly GameRuntime _rt;
     private readonly List<Item> _world = new(1024);
@@ -76,7 +77,8 @@ internal sealed class RenderSystem
         for (int i = 0; i < _allRenderers.Count; i++) _allRenderers[i].VisibleThisFrame = false;
 
         _cameras.Clear();
-        foreach (var c in _rt.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        var cams = _rt.Cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) _cameras.Add(cams[i]);
         _cameras.Sort(_cameraComparer);
         bool clearedFrame = false;
         for (int ci = 0; ci < _cameras.Count; ci++)

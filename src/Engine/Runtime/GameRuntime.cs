@@ -90,7 +90,7 @@ public sealed class GameRuntime
 
     public T? FindSystem<T>() where T : FrameSystem => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    internal IReadOnlyList<Camera> Cameras => _cameras;
+    internal List<Camera> Cameras => _cameras;
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); HierarchyVersion++; }
     internal void RemoveCamera(Camera c) { _cameras.Remove(c); HierarchyVersion++; }
 
