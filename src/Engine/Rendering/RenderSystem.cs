@@ -112,11 +112,12 @@ internal sealed class RenderSystem
                     var r = it.Renderer;
                     try { r.Emit(pass, view); }
                     catch (Exception e) { Log.Exception(e, r.GameObject.Path + " (drawing)"); }
-                    if (!r.VisibleThisFrame)
+                    if (!r.VisibleThisFrame && r.WantsVisibility)
                     {
                         var b = r.WorldBounds;
                         if (b.Width <= 0 || Overlaps(b, viewRect)) r.VisibleThisFrame = true;
                     }
+                    else if (!r.WantsVisibility) r.VisibleThisFrame = true;
                 }
                 else EmitCanvas(pass, it.Canvas.Canvas!, it.Canvas.Start, it.Canvas.Count, it.Canvas.Canvas!.ViewFor(cam));
             }
