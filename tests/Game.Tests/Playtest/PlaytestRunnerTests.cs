@@ -128,6 +128,34 @@ public sealed class PlaytestRunnerTests
         Assert.Equal(1, Log.Memory.Count(e => e.Text is "完成" or "备用"));
     }
 
+    [Theory]
+    [InlineData("tap 画框", "down 2,1.5")]        // the bounds of the picture its child draws (pivot bottom left)
+    [InlineData("tap 按钮", "down 1.85,0.93")]    // an overlay button: its rect centre, pixel (1160,440)
+    [InlineData("tap 世界按钮", "down -3,-2.5")]   // on a camera canvas: world units through the camera
+    [InlineData("tap 光标", "down -2,-1")]        // nothing to see: its position
+    [InlineData("drag 光标 -> 画框 0.2", "up 2,1.5 held 13 moves 12")]
+    public void Pointer_commands_aim_at_the_centre_of_what_an_object_shows(string script, string logged)
+    {
+        using var game = new SelfTestGame(SelfTestScene.Gallery);
+
+        var result = game.Run(script + "\nexpect log \"" + logged + "\"");
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
+    public void An_exception_while_the_game_starts_fails_the_first_line_unless_allowed()
+    {
+        using (var game = new SelfTestGame(SelfTestScene.Broken))
+        {
+            var f = Assert.Single(game.Run("frames 1").Failures);
+            Assert.Equal(1, f.Line);
+            Assert.Contains("坏了", f.Seen);
+        }
+        using (var game = new SelfTestGame(SelfTestScene.Broken))
+            Assert.True(game.Run("allow exceptions\nframes 1").Passed);
+    }
+
     [Fact]
     public void Restart_starts_a_new_game_that_keeps_its_saved_settings()
     {

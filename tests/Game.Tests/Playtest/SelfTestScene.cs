@@ -17,20 +17,24 @@ internal static class SelfTestScene
 {
     public const string Lobby = "自测大厅";
     public const string Room = "自测客房";
+    public const string Gallery = "自测画廊";
+    public const string Broken = "自测坏场景";
 
     public static void Register()
     {
         SceneCatalog.Register(Lobby, BuildLobby);
         SceneCatalog.Register(Room, BuildRoom);
+        SceneCatalog.Register(Gallery, BuildGallery);
+        SceneCatalog.Register(Broken, _ => throw new InvalidOperationException("坏了"));
     }
 
-    /// A fresh game on the self-test lobby, with its settings in <paramref name="dataDir"/>.
-    public static GameRuntime Start(string dataDir)
+    /// A fresh game on a self-test scene (the lobby unless told), with its settings in <paramref name="dataDir"/>.
+    public static GameRuntime Start(string dataDir, string first = Lobby)
     {
         Log.Console = false;
         Register();
         var rt = new GameRuntime(new RuntimeOptions { DataDir = dataDir, Draw = false });
-        rt.LoadFirstScene(Lobby);
+        rt.LoadFirstScene(first);
         return rt;
     }
 
@@ -74,6 +78,38 @@ internal static class SelfTestScene
         MainCamera();
         new GameObject("床");
         new GameObject("探针").AddComponent<InputProbe>();
+    }
+
+    /// Things to aim at by what they show: a framed picture (drawn by a child, pivot at its bottom left), a button
+    /// on an overlay canvas, one on a canvas the camera draws, and a bare marker.
+    private static void BuildGallery(Scene scene)
+    {
+        MainCamera();
+        new GameObject("探针").AddComponent<InputProbe>();
+
+        var frame = new GameObject("画框");
+        var picture = new GameObject("画", frame.Transform);
+        picture.Transform.LocalPosition = new Vector3(1, 1, 0);
+        var plain = new Sprite("画", "Sprites/test/画", null, 200, 100);
+        picture.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(plain, new RectangleF(0, 0, 200, 100), new Vector2(0, 0));
+
+        var canvas = GameObject.CreateUI("画布");
+        canvas.AddComponent<Canvas>();
+        canvas.Transform.Position = new Vector3(960, 540, 0);
+        var button = GameObject.CreateUI("按钮", canvas.Transform);
+        var rect = button.RectTransform!;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(200, 100);
+        rect.LocalPosition = new Vector3(100, 50, 0);
+
+        // A canvas drawn by the main camera lives in world units: one reference pixel is 0.01 here.
+        var worldCanvas = GameObject.CreateUI("世界画布");
+        worldCanvas.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceCamera;
+        worldCanvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
+        var worldButton = GameObject.CreateUI("世界按钮", worldCanvas.Transform);
+        worldButton.RectTransform!.LocalPosition = new Vector3(-300, -250, 0);
+
+        new GameObject("光标").Transform.Position = new Vector3(-2, -1, 0);
     }
 
     private static GameObject Box(string name, Vector3 at, Transform? parent = null, Vector2 offset = default)
@@ -169,10 +205,10 @@ internal sealed class SelfTestGame : IDisposable
     public PlaytestRunner Runner { get; }
     public string DataDir => _dir.Path;
 
-    public SelfTestGame()
+    public SelfTestGame(string first = SelfTestScene.Lobby)
     {
         Log.ClearMemory();
-        Host = new HeadlessPlaytestHost(() => SelfTestScene.Start(_dir.Path));
+        Host = new HeadlessPlaytestHost(() => SelfTestScene.Start(_dir.Path, first));
         Runner = new PlaytestRunner(Host);
     }
 
