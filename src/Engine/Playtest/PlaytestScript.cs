@@ -86,7 +86,7 @@ public sealed class PlaytestScript
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNo = i + 1;
-            string line = StripComment(lines[i]).Trim();
+            string line = StripComment(lines[i].Replace('\t', ' ')).Trim();
             if (line.Length == 0) continue;
             foreach (var part in SplitCommands(line))
             {
@@ -242,7 +242,7 @@ public sealed class PlaytestScript
     }
 
     private static readonly System.Text.RegularExpressions.Regex WithinSuffix =
-        new(@"^(.*)\s+within\s+(\S+)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        new(@"^(.*)\s+within\s+([^\s""]+)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     private static string FirstWord(string text, out string rest)
     {

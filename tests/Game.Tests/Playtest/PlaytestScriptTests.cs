@@ -61,6 +61,18 @@ public sealed class PlaytestScriptTests
     }
 
     [Theory]
+    [InlineData("expect log \"ring within 5\"", "ring within 5", null)]
+    [InlineData("expect log \"ring within 5\" within 2", "ring within 5", 2f)]
+    [InlineData("expect\tpref\tvolume\t0.5", "volume", null)]
+    [InlineData("expect pref mode \"within\" within 1", "mode", 1f)]
+    public void Within_is_only_the_last_two_words_outside_quotes(string line, string argument, float? within)
+    {
+        var cmd = PlaytestScript.Parse(line, "w").Commands[0];
+
+        Assert.Equal((argument, within), (cmd.Argument, cmd.Within));
+    }
+
+    [Theory]
     [InlineData("escape", KeyCode.Escape)]
     [InlineData("Space", KeyCode.Space)]
     [InlineData("return", KeyCode.Return)]
