@@ -4,7 +4,8 @@ using System.Numerics;
 namespace SunnyHotel.Engine.Playtest;
 
 /// Plays a script against a running game: steps its frames, feeds pointer and key input as a child would, and
-/// checks what the script expects. The first failure stops the run. An exception logged by the game fails the
+/// checks what the script expects. The first failure stops the run. A log line or message is expected once: each
+/// text keeps a cursor after the line it last matched, and nothing said before a restart counts after it. An exception logged by the game fails the
 /// run at the line where it was seen, unless the script said <c>allow exceptions</c> before it.
 public sealed class PlaytestRunner
 {
@@ -20,6 +21,8 @@ public sealed class PlaytestRunner
     private readonly List<string> _messages = new();
     private readonly Dictionary<string, int> _logCursor = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _messageCursor = new(StringComparer.Ordinal);
+    // Where the current game began in the lists above: what the game said before a restart is never expected.
+    private int _logFloor, _messageFloor;
     private int _exceptionCursor;
     private bool _allowExceptions;
     private int _frames;
@@ -109,6 +112,7 @@ public sealed class PlaytestRunner
         _logCursor.Clear();
         _messageCursor.Clear();
         _exceptionCursor = 0;
+        _logFloor = _messageFloor = 0;
         _allowExceptions = false;
         _frames = 0;
         _pressed = false;
@@ -214,6 +218,11 @@ public sealed class PlaytestRunner
                 break;
             case PlaytestCommandKind.Restart:
                 _pressed = false;
+                lock (_lock)
+                {
+                    _logFloor = _log.Count;
+                    _messageFloor = _messages.Count;
+                }
                 _host.Restart();
                 break;
             case PlaytestCommandKind.Screenshot:
@@ -374,6 +383,7 @@ public sealed class PlaytestRunner
         lock (_lock)
         {
             _logCursor.TryGetValue(text, out int from);
+            from = Math.Max(from, _logFloor);
             for (int i = from; i < _log.Count; i++)
             {
                 if (!_log[i].Text.Contains(text, StringComparison.Ordinal)) continue;
@@ -382,9 +392,7 @@ public sealed class PlaytestRunner
                 return true;
             }
             int newer = _log.Count - from;
-            seen = from == 0
-                ? $"no such line among the {newer} logged since the run began"
-                : $"no such line among the {newer} logged since it last matched";
+            seen = $"no such line among the {newer} logged since " + Since(from, _logFloor);
             return false;
         }
     }
@@ -395,6 +403,7 @@ public sealed class PlaytestRunner
         lock (_lock)
         {
             _messageCursor.TryGetValue(name, out int from);
+            from = Math.Max(from, _messageFloor);
             for (int i = from; i < _messages.Count; i++)
             {
                 if (!string.Equals(_messages[i], name, StringComparison.Ordinal)) continue;
@@ -402,12 +411,15 @@ public sealed class PlaytestRunner
                 seen = name;
                 return true;
             }
-            if (from >= _messages.Count) { seen = from == 0 ? "no message sent since the run began" : "no message sent since it last matched"; return false; }
+            if (from >= _messages.Count) { seen = "no message sent since " + Since(from, _messageFloor); return false; }
             int first = Math.Max(from, _messages.Count - 10);
             seen = "messages sent since: " + (first > from ? "…, " : "") + string.Join(", ", _messages.GetRange(first, _messages.Count - first));
             return false;
         }
     }
+
+    private static string Since(int from, int floor) =>
+        from == 0 ? "the run began" : from == floor ? "the restart" : "it last matched";
 
     /// Compares the persisted value as text: whole numbers as such, reals in their shortest invariant form
     /// (and by value, so "0.50" matches 0.5), texts exactly.

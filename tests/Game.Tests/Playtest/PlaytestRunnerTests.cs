@@ -85,7 +85,10 @@ public sealed class PlaytestRunnerTests
     [InlineData("tap 房卡\ntap 房卡\nexpect message FINISH_STEP\nexpect message FINISH_STEP", true, 0)]
     [InlineData("tap 房卡\nexpect log \"完成\"\nexpect log \"完成\"", false, 3)]
     [InlineData("tap 房卡\nwait 1\ntap 房卡\nexpect log \"完成\"\nexpect log \"完成\"", true, 0)]
-    public void Messages_and_log_lines_are_each_matched_once(string script, bool passes, int failingLine)
+    [InlineData("tap 房卡\nrestart\nexpect message FINISH_STEP", false, 3)]   // said by the game before the restart
+    [InlineData("tap 房卡\nrestart\nexpect log \"完成\"", false, 3)]
+    [InlineData("restart\nexpect log \"scene \"自测大厅\" loaded\"\nexpect log \"scene \"自测大厅\" loaded\"", false, 3)]
+    public void Messages_and_log_lines_are_each_matched_once_per_game(string script, bool passes, int failingLine)
     {
         using var game = new SelfTestGame();
 
