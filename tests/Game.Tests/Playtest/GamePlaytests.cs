@@ -10,6 +10,8 @@ public sealed class GamePlaytests
     private static GameRuntime StartGame(string dataDir)
     {
         Log.Console = false;
+        // The message bus is static: a new game (each script, each restart) starts with no listeners of the last.
+        SunnyHotel.Game.Core.MessageCenter.ClearMsgListener();
         GameAssembly.RegisterScenes();
         var rt = new GameRuntime(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 });
         rt.LoadFirstScene(GameAssembly.FirstScene);
