@@ -35,6 +35,8 @@ public sealed class PlaytestResult
 {
     public string File { get; init; } = "";
     public bool Passed => Failures.Count == 0;
+    /// What the command line exits with: 0 when every expectation held, 1 otherwise.
+    public int ExitCode => Passed ? 0 : 1;
     public IReadOnlyList<PlaytestFailure> Failures { get; init; } = Array.Empty<PlaytestFailure>();
     /// Commands carried out (all of them when it passed).
     public int CommandsRun { get; init; }

@@ -52,6 +52,14 @@ public sealed class PlaytestRunner
         return Run(text, path);
     }
 
+    /// For the command line: runs the file, prints the outcome, and gives the exit code (0 passed, 1 failed).
+    public static int RunFileAndReport(IPlaytestHost host, string path, TextWriter output)
+    {
+        var result = new PlaytestRunner(host).RunFile(path);
+        output.WriteLine(result.ToString());
+        return result.ExitCode;
+    }
+
     public PlaytestResult Run(string scriptText, string fileName = "script")
     {
         PlaytestScript script;
@@ -182,10 +190,14 @@ public sealed class PlaytestRunner
                 int n = Math.Max(1, FramesFor(cmd.Seconds));
                 for (int i = 1; i <= n; i++)
                 {
+                    // A target that moves (a tweened stain, a drifting cloud) is followed; one that goes away
+                    // keeps the place where it was last seen.
+                    b = Follow(cmd.To, b);
                     var m = Vector2.Lerp(a, b, i / (float)n);
                     Feed.PointerMove(PointerId, m.X, m.Y);
                     Step();
                 }
+                b = Follow(cmd.To, b);
                 Feed.PointerUp(PointerId, b.X, b.Y);
                 Step();
                 Step();
@@ -291,6 +303,13 @@ public sealed class PlaytestRunner
         var centre = ObjectLocator.ScreenCentre(go!, out string? problem);
         if (centre == null) Fail($"a screen point for {go!.Path}", problem!);
         return centre!.Value;
+    }
+
+    private Vector2 Follow(PlaytestTarget target, Vector2 last)
+    {
+        if (!target.IsName) return last;
+        var go = ObjectLocator.FindActive(_host.Runtime, target.Name!);
+        return go == null ? last : ObjectLocator.ScreenCentre(go, out _) ?? last;
     }
 
     private static string DescribeMissing(GameRuntime rt, string pattern)

@@ -147,6 +147,38 @@ public sealed class PlaytestRunnerTests
     }
 
     [Fact]
+    public void A_drag_follows_a_target_that_moves()
+    {
+        using var game = new SelfTestGame(SelfTestScene.Gallery);
+
+        var result = game.Run("drag 光标 -> 飞鸟 1");
+
+        Assert.True(result.Passed, result.ToString());
+        var up = Log.Memory.Last(e => e.Text.StartsWith("up ", StringComparison.Ordinal)).Text; // "up X,Y held …"
+        float x = float.Parse(up.Split(' ', ',')[1], System.Globalization.CultureInfo.InvariantCulture);
+        // The bird has flown about two units while the drag took a second, and the release landed on it.
+        var bird = GameObject.Find("飞鸟")!.Transform.Position.X;
+        Assert.InRange(x, 1.8f, 2.2f);
+        Assert.InRange(bird - x, 0, 0.15f); // it flew on for the release frame and the one after
+    }
+
+    [Fact]
+    public void The_command_line_entry_prints_the_outcome_and_gives_the_exit_code()
+    {
+        using var game = new SelfTestGame();
+        var script = Path.Combine(game.DataDir, "fails.play");
+        Directory.CreateDirectory(game.DataDir);
+        File.WriteAllText(script, "wait 0.1\nexpect scene 别处\n");
+        var output = new StringWriter();
+
+        int code = PlaytestRunner.RunFileAndReport(game.Host, script, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("fails.play:2: expect scene 别处", output.ToString());
+        Assert.Contains("seen:     scene 自测大厅", output.ToString());
+    }
+
+    [Fact]
     public void An_exception_while_the_game_starts_fails_the_first_line_unless_allowed()
     {
         using (var game = new SelfTestGame(SelfTestScene.Broken))

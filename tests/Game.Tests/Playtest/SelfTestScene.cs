@@ -81,7 +81,7 @@ internal static class SelfTestScene
     }
 
     /// Things to aim at by what they show: a framed picture (drawn by a child, pivot at its bottom left), a button
-    /// on an overlay canvas, one on a canvas the camera draws, and a bare marker.
+    /// on an overlay canvas, one on a canvas the camera draws, a bare marker, and a bird that flies off to the right.
     private static void BuildGallery(Scene scene)
     {
         MainCamera();
@@ -110,6 +110,10 @@ internal static class SelfTestScene
         worldButton.RectTransform!.LocalPosition = new Vector3(-300, -250, 0);
 
         new GameObject("光标").Transform.Position = new Vector3(-2, -1, 0);
+
+        var bird = new GameObject("飞鸟");
+        bird.Transform.Position = new Vector3(0, 2, 0);
+        bird.AddComponent<Drifter>();
     }
 
     private static GameObject Box(string name, Vector3 at, Transform? parent = null, Vector2 offset = default)
@@ -176,6 +180,12 @@ internal sealed class InputProbe : Behaviour
 
     // Adding 0 turns -0 into 0.
     private static string R(float v) => (MathF.Round(v, 2) + 0f).ToString("0.##", CultureInfo.InvariantCulture);
+}
+
+/// Moves right at two world units a second: a target that does not wait for the pointer.
+internal sealed class Drifter : Behaviour
+{
+    protected override void Update() => Transform.Position += new Vector3(2 * GameTime.DeltaTime, 0, 0);
 }
 
 /// Rings once, two seconds after the scene starts: something to wait for.
