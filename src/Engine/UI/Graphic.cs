@@ -37,6 +37,8 @@ public abstract class Graphic : Behaviour, ICanvasDrawable
         var rt = RectTransform;
         if (rt == null) return;
         if (!ClipFor(view, out var clip)) return;
+        // Entries scrolled out of a viewport cost nothing to draw.
+        if (clip.Width > 0 && UIGeometry.Intersect(clip, UIGeometry.TargetRect(rt, view)) is { } seen && (seen.Width <= 0 || seen.Height <= 0)) return;
         Emit(pass, rt, view, clip);
     }
 

@@ -27,7 +27,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         var content = Content;
         var view = ViewRect;
-        if (content == null || view == null || !view.ScreenPointToLocal(eventData.Position, out _pointerStart)) return;
+        // From where the finger went down, so the content stays under it once the drag is recognised.
+        if (content == null || view == null || !view.ScreenPointToLocal(eventData.PressPosition, out _pointerStart)) return;
         _contentStart = content.AnchoredPosition;
         _dragging = true;
     }
