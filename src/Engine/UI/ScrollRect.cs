@@ -9,6 +9,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 {
     [NonCopied] private Vector2 _pointerStart, _contentStart;
     [NonCopied] private bool _dragging;
+    [NonCopied] private Vector2 _velocity, _previous;
 
     public RectTransform? Content { get; set; }
     /// The visible window; the scroll view's own rect unless set.
@@ -17,6 +18,14 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public bool Vertical { get; set; } = true;
 
     public bool IsDragging => _dragging;
+
+    /// A flick keeps the content gliding after the finger lifts, slowing down (real time, so a paused game's
+    /// menus still scroll).
+    public bool Inertia { get; set; } = true;
+    /// The share of its speed the content keeps after one second of gliding.
+    public float DecelerationRate { get; set; } = 0.135f;
+    /// Content speed in its parent's units per second.
+    public Vector2 Velocity { get => _velocity; set => _velocity = value; }
 
     /// Raised whenever the content moved (its new normalized position).
     public UIEvent<Vector2> OnValueChanged { get; } = new();
@@ -29,7 +38,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         var view = ViewRect;
         // From where the finger went down, so the content stays under it once the drag is recognised.
         if (content == null || view == null || !view.ScreenPointToLocal(eventData.PressPosition, out _pointerStart)) return;
-        _contentStart = content.AnchoredPosition;
+        _contentStart = _previous = content.AnchoredPosition;
+        _velocity = Vector2.Zero;
         _dragging = true;
     }
 
@@ -46,7 +56,11 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         SetContentAnchoredPosition(target);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _dragging = false;
+        if (!Inertia) _velocity = Vector2.Zero;
+    }
 
     /// Moves the content (clamped to the viewport's edges).
     public void SetContentAnchoredPosition(Vector2 position)
@@ -94,8 +108,34 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     protected override void LateUpdate()
     {
+        var content = Content;
+        if (content == null) return;
+        float dt = GameTime.UnscaledDeltaTime;
+        if (dt > 0)
+        {
+            if (_dragging)
+            {
+                var now = content.AnchoredPosition;
+                _velocity = Vector2.Lerp(_velocity, (now - _previous) / dt, MathF.Min(1f, dt * 10f));
+            }
+            else if (_velocity != Vector2.Zero)
+            {
+                _velocity *= MathF.Pow(DecelerationRate, dt);
+                if (_velocity.LengthSquared() < 1f) _velocity = Vector2.Zero;
+                var before = content.AnchoredPosition;
+                var target = before + _velocity * dt;
+                if (!Horizontal) { target.X = before.X; _velocity.X = 0; }
+                if (!Vertical) { target.Y = before.Y; _velocity.Y = 0; }
+                SetContentAnchoredPosition(target);
+                // Stopped by an end: no more glide that way.
+                var after = content.AnchoredPosition;
+                if (MathF.Abs(after.X - target.X) > 0.001f) _velocity.X = 0;
+                if (MathF.Abs(after.Y - target.Y) > 0.001f) _velocity.Y = 0;
+            }
+        }
         // The content may have grown or shrunk (entries added): keep it inside the window.
         if (!_dragging) Clamp();
+        _previous = content.AnchoredPosition;
     }
 
     private void Clamp()

@@ -162,7 +162,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 /// Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).
 public sealed class ToggleGroup : Behaviour
 {
-    private readonly List<Toggle> _toggles = new();
+    // Toggles sign up when enabled, so a copied group starts empty and fills with its own.
+    [NonCopied] private readonly List<Toggle> _toggles = new();
 
     public bool AllowSwitchOff { get; set; }
 

@@ -98,6 +98,7 @@ public class ControlTests
                 view.GameObject.AddComponent<RectMask2D>();
                 Scroll = view.GameObject.AddComponent<ScrollRect>();
                 Scroll.Vertical = false;
+                Scroll.Inertia = false;
                 Content = GameObject.CreateUI("content", view.Transform).RectTransform!;
                 Content.SetAnchors(new Vector2(0, 0), new Vector2(0, 1));
                 Content.Pivot = new Vector2(0, 0.5f);
@@ -140,6 +141,27 @@ public class ControlTests
         Assert.Equal(1f, s.Scroll.NormalizedPosition.X, 3);
         f.Drag(new Vector2(600, 540), new Vector2(1900, 540), steps: 10);
         Assert.Equal(0f, s.Content.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_flick_glides_on_slowing_down_and_stops_at_the_end()
+    {
+        var s = new ScrollFixture();
+        s.Scroll.Inertia = true;
+        var f = new Finger(s.World);
+        f.Drag(new Vector2(1200, 540), new Vector2(1000, 540), steps: 4);
+        float lifted = s.Content.AnchoredPosition.X;
+        s.World.Frames(10);
+        float later = s.Content.AnchoredPosition.X;
+        Assert.True(later < lifted - 50, $"still gliding left: {lifted} → {later}");
+        float speed = MathF.Abs(s.Scroll.Velocity.X);
+        s.World.Frames(10);
+        Assert.True(MathF.Abs(s.Scroll.Velocity.X) < speed);
+
+        f.Drag(new Vector2(1300, 540), new Vector2(600, 540), steps: 2);
+        s.World.Seconds(3);
+        Assert.Equal(-1200f, s.Content.AnchoredPosition.X, 3);
+        Assert.Equal(0f, s.Scroll.Velocity.X);
     }
 
     [Fact]
