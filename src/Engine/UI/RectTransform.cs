@@ -88,6 +88,22 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// The centre of the rect on the screen (pixels, origin bottom left), through its canvas's camera for a
+    /// camera canvas: where a playtest or a hint finger points at it.
+    public Vector2 ScreenCenter
+    {
+        get
+        {
+            var c = WorldCenter;
+            var canvas = UIGeometry.RootCanvasOf(this);
+            if (canvas == null || canvas.RenderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(c.X, c.Y);
+            var cam = canvas.WorldCameraOrMain;
+            if (cam == null) return new Vector2(c.X, c.Y);
+            var p = cam.WorldToScreenPoint(c);
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
     /// The rect's corners in world space: bottom left, top left, top right, bottom right.
     public void GetWorldCorners(Vector3[] corners)
     {

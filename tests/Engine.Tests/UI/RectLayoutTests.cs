@@ -132,6 +132,8 @@ public class RectLayoutTests
         Assert.Equal(6f, piece.RectTransform.WorldCenter.X, 3);
         Assert.Equal(1f, piece.RectTransform.WorldCenter.Y, 3);
         // One world unit right of the screen's centre is 108 screen pixels right.
+        Assert.Equal(960f + 108, piece.RectTransform.ScreenCenter.X, 2);
+        Assert.Equal(540f, piece.RectTransform.ScreenCenter.Y, 2);
         Assert.Same(piece, EventSystem.Current.RaycastTop(new Vector2(960 + 108, 540)));
         Assert.Null(EventSystem.Current.RaycastTop(new Vector2(960, 540)));
     }
