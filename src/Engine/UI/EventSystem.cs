@@ -240,6 +240,8 @@ public sealed class EventSystem : FrameSystem, IUIHitTester
             if (s.Seen || !s.Pressed) continue;
             Release(s, null, click: false);
         }
+        // Collider presses and Update come next and may open or close panels: look again when next asked.
+        if (touches.Count > 0) _stale = true;
     }
 
     protected internal override void OnSceneUnloading()
