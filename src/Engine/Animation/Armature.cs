@@ -50,6 +50,7 @@ public sealed class Armature : Behaviour, ISortable
     internal bool Frozen;
 
     /// The armature's data: loaded from <see cref="ArmatureName"/> on first use, or set directly (tests, tools).
+    /// Set it, or the name, before the armature wakes: the parts are built once.
     public ArmatureData? Data
     {
         get => ResolveData(log: true);

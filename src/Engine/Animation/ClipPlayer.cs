@@ -30,6 +30,8 @@ public sealed class ClipPlayer : Behaviour
     private SpriteRenderer?[] _spriteTargets = Array.Empty<SpriteRenderer?>();
 
     [NonCopied] private bool _registered;
+    // A copy notes where the source's targets stood, to carry its clip on from wherever the copy is placed.
+    [NonCopied] private Vector3[]? _clonedPosition, _clonedEuler, _clonedScale;
 
     /// Held still by a disabled <see cref="StateAnimator"/>.
     internal bool Frozen;
@@ -81,6 +83,37 @@ public sealed class ClipPlayer : Behaviour
     public void Stop() => _playing = false;
 
     public bool IsPlayingClip(string name) => _playing && _current != null && string.Equals(_current.Name, name, StringComparison.Ordinal);
+
+    internal override void EngineCloned(Component source)
+    {
+        var s = (ClipPlayer)source;
+        int n = _targets.Length;
+        _clonedPosition = new Vector3[n];
+        _clonedEuler = new Vector3[n];
+        _clonedScale = new Vector3[n];
+        for (int i = 0; i < n && i < s._targets.Length; i++)
+        {
+            if (s._targets[i] is not { } t) continue;
+            _clonedPosition[i] = t.LocalPosition;
+            _clonedEuler[i] = t.LocalEulerAngles;
+            _clonedScale[i] = t.LocalScale;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_clonedPosition == null) return;
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            if (_targets[i] is not { } t) continue;
+            _basePosition[i] += t.LocalPosition - _clonedPosition[i];
+            _baseEuler[i] += t.LocalEulerAngles - _clonedEuler![i];
+            var was = _clonedScale![i];
+            var now = t.LocalScale;
+            _baseScale[i] *= new Vector3(was.X != 0 ? now.X / was.X : 1, was.Y != 0 ? now.Y / was.Y : 1, was.Z != 0 ? now.Z / was.Z : 1);
+        }
+        _clonedPosition = _clonedEuler = _clonedScale = null;
+    }
 
     protected override void Start()
     {
