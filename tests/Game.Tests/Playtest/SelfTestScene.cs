@@ -105,9 +105,9 @@ internal static class SelfTestScene
         // A canvas drawn by the main camera lives in world units: one reference pixel is 0.01 here.
         var worldCanvas = GameObject.CreateUI("世界画布");
         worldCanvas.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceCamera;
-        worldCanvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1);
         var worldButton = GameObject.CreateUI("世界按钮", worldCanvas.Transform);
-        worldButton.RectTransform!.LocalPosition = new Vector3(-300, -250, 0);
+        // The canvas maps 1080 reference pixels onto the camera's 10 world units.
+        worldButton.RectTransform!.LocalPosition = new Vector3(-324, -270, 0);
 
         new GameObject("光标").Transform.Position = new Vector3(-2, -1, 0);
 
