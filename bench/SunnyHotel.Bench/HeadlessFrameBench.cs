@@ -14,7 +14,7 @@ public class HeadlessFrameBench
     {
         Log.Console = false;
         Resources.Root = SyntheticScene.MakeResources();
-        _runtime = new GameRuntime(new RuntimeOptions { Draw = true });
+        _runtime = new GameRuntime(new RuntimeOptions { Draw = Environment.GetEnvironmentVariable("BENCH_NODRAW") == null });
         SyntheticScene.Register();
         _runtime.LoadFirstScene(SyntheticScene.Name);
         _runtime.RunFrames(120);

@@ -9,6 +9,7 @@ public static class Program
     /// or "quick": a fast median and allocation figure without BenchmarkDotNet's full run.
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "breakdown") { Breakdown.Run(); return; }
         if (args.Length > 0 && args[0] == "quick")
         {
             Quick();
@@ -21,6 +22,8 @@ public static class Program
     {
         var b = new HeadlessFrameBench();
         b.Setup();
+        // Long enough for the JIT's optimising tier to take over, as it does in a real session.
+        for (int i = 0; i < 3000; i++) b.Frame();
         var times = new double[600];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)

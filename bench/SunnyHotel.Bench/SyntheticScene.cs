@@ -23,8 +23,12 @@ public static class SyntheticScene
                 $"<rect x='4' y='4' width='{56 + i * 4}' height='{56 + i * 2}' rx='16' fill='hsl({hue},80%,60%)' stroke='white' stroke-width='6'/>" +
                 "<circle cx='24' cy='28' r='6' fill='#333'/><circle cx='44' cy='28' r='6' fill='#333'/></svg>");
         }
+        BenchExtras.WriteResources(root);
         return root;
     }
+
+    /// For finding where a frame's time goes: BENCH_SKIP=texts,armatures,colliders,tweens leaves parts out.
+    internal static bool Skip(string part) => (Environment.GetEnvironmentVariable("BENCH_SKIP") ?? "").Contains(part, StringComparison.Ordinal);
 
     public static void Register() => SceneCatalog.Register(Name, Build);
 
@@ -45,13 +49,13 @@ public static class SyntheticScene
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = sprites[i % 30];
             sr.SortingOrder = i % 7;
-            if (i < 200)
+            if (i < 200 && !Skip("colliders"))
             {
                 var box = go.AddComponent<BoxCollider2D>();
                 box.Size = new Vector2(0.6f, 0.6f);
                 box.IsTrigger = i % 3 == 0;
             }
-            if (i < 100)
+            if (i < 100 && !Skip("tweens"))
             {
                 go.Transform.MoveTo(go.Transform.Position + new Vector3(1, 0.5f, 0), 2f).SetLoops(-1, LoopType.Yoyo);
             }
