@@ -82,7 +82,7 @@ public static class Instruments
     {
         var b = Pluck(1.6, hz, rng, damping, 0.45);
         Shape(b, t => Math.Min(1, t / 0.002) * (t > 1.4 ? (1.6 - t) / 0.2 : 1));
-        return Soften(b, 4500);
+        return Lowpass(b, Math.Min(3200, hz * 8), 0.6);   // the pluck's first burst is all noise: keep it warm
     };
 
     // ---- drums and sounds that are not notes ----

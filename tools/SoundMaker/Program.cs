@@ -113,7 +113,8 @@ namespace SoundMaker
         {
             var b = f();
             double g = Math.Min(Db(-3) / Math.Max(Peak(b), 1e-9), Db(-14) / Math.Max(Rms(b), 1e-9));
-            return (Fades(Scale(b, g)), null);
+            // The fade-out grows with the clip so a ringing bell is let down, not cut.
+            return (Fades(Scale(b, g), 0.002, Math.Clamp(b.Length / (double)Rate * 0.12, 0.006, 0.12)), null);
         }, 3);
 
         /// Loops keep their seam: no fades, and they sit lower since they play on and on.

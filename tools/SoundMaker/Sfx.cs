@@ -182,9 +182,9 @@ public static class Sfx
         return Mix(0.38, (0, slosh, 0.6), (0.04, bloop, 0.8));
     }
 
-    public static float[] 摆放装饰() => Mix(0.3,
+    public static float[] 摆放装饰() => Mix(0.45,
         (0, Tone(0.12, Glide(520, 260, 0.05), t => Perc(t, 0.002, 0.035)), 1),
-        (0.04, Instruments.MusicBox()(Hz("E6"), 0.1, 1, Rng.For("摆放装饰"))[..Samples(0.26)], 0.25));
+        (0.04, Instruments.MusicBox()(Hz("E6"), 0.1, 1, Rng.For("摆放装饰")), 0.25));
 
     /// The timer: ding-ding.
     public static float[] 时间到()
@@ -347,7 +347,7 @@ public static class Sfx
             return FilterSweep(v, FilterKind.Lowpass, t => 900 + 1600 * Perc(t, 0.03, 0.2), 0.8);
         };
         var b = Tune(1.5, brass, r, ("G4", 0, 0.1, 0.7), ("C5", 0.12, 0.1, 0.7), ("E5", 0.24, 0.1, 0.7), ("G5", 0.36, 0.16, 0.8),
-            ("E5", 0.56, 0.1, 0.7), ("G5", 0.68, 0.7, 0.9), ("C5", 0.68, 0.7, 0.5), ("E5", 0.68, 0.7, 0.45));
+            ("E5", 0.56, 0.1, 0.7), ("G5", 0.68, 0.5, 0.9), ("C5", 0.68, 0.5, 0.5), ("E5", 0.68, 0.5, 0.45));
         Add(b, 0.68, Tune(0.8, Instruments.Bell(0.8), r, ("C7", 0, 0.1, 1), ("G6", 0.08, 0.1, 0.8)), 0.25);
         return b;
     }

@@ -152,7 +152,7 @@ public static class Tracks
             s.Pads(Pad(650, 1.0, 1.5), chords, 55, 0.03, 0.5, at);
         }
         for (int i = 0; i < 22; i++)
-            s.Place(Bird(s.Rng), s.Rng.Range(0, s.TotalBeats), 0.09, s.Rng.Range(-0.9, 0.9), 0.6);
+            s.Place(Bird(s.Rng), s.Rng.Range(0, s.TotalBeats), 0.14, s.Rng.Range(-0.9, 0.9), 0.6);
         s.Drums(Shaker, "....o.......o...", 0.05, 0.3, 0.2);
         return s.Mix(0.75, 0.3, 0.2, 0.7, 0.45);
     }
