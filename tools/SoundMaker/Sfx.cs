@@ -8,6 +8,8 @@ public static class Sfx
 {
     // ---- helpers ----
 
+    static float[] Pipe(this float[] b, Func<float[], float[]> f) => f(b);
+
     static float[] Mix(double seconds, params (double at, float[] snd, double gain)[] layers)
     {
         var b = Buf(seconds);
@@ -323,7 +325,7 @@ public static class Sfx
             Add(b, t, Tick(r, 2800, 2, 0.002, 0.012), 0.6 + 0.4 * t / 0.27);
             t += 0.022 - 0.012 * t / 0.27;
         }
-        return b;
+        return Soften(b, 6000);
     }
 
     /// A sushi block sliding, with a soft knock as it stops.
@@ -411,7 +413,7 @@ public static class Sfx
     /// A spring: "boing", the pitch wobbling as it settles.
     public static float[] 反弹1()
         => Tone(0.5, t => 330 * (1 + 0.35 * Math.Exp(-t / 0.12) * Math.Sin(Tau * 14 * t)) * (1 + 0.6 * Math.Min(1, t / 0.05)),
-            t => Perc(t, 0.003, 0.15), Wave.Triangle);
+            t => Perc(t, 0.003, 0.15), Wave.Triangle).Pipe(b => Soften(b, 4000));
 
     /// The win jingle: a quick happy tune.
     public static float[] win()
