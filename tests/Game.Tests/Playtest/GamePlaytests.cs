@@ -10,12 +10,7 @@ public sealed class GamePlaytests
     private static GameRuntime StartGame(string dataDir)
     {
         Log.Console = false;
-        // The message bus is static: a new game (each script, each restart) starts with no listeners of the last.
-        SunnyHotel.Game.Core.MessageCenter.ClearMsgListener();
-        GameAssembly.RegisterScenes();
-        var rt = new GameRuntime(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 });
-        rt.LoadFirstScene(GameAssembly.FirstScene);
-        return rt;
+        return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 });
     }
 
     [Fact]
