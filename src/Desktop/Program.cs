@@ -34,13 +34,13 @@ public static class Program
 
     private static int Run(CommandLine cl)
     {
-        Log.Info($"Sunny Hotel starting; data in {cl.DataDir}");
         Game.GameAssembly.RegisterScenes();
         if (cl.Scene != null && !SceneCatalog.Contains(cl.Scene))
         {
             Console.Error.WriteLine($"SunnyHotel: unknown scene \"{cl.Scene}\"");
             return ExitUsage;
         }
+        Log.Info($"Sunny Hotel starting; data in {cl.DataDir}");
         var start = new GameStart { DataDir = cl.DataDir, Seed = cl.Seed, Scene = cl.Scene ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless };
 
         if (cl.Headless)

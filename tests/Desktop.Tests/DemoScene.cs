@@ -1,0 +1,89 @@
+using System.Numerics;
+using SunnyHotel.Engine;
+
+namespace SunnyHotel.Desktop.Tests;
+
+/// A small scene that exercises the desktop's drawing: pictures from SVG, one that moves, and Chinese and
+/// English text. It lives in the tests only; the game never shows it.
+internal static class DemoScene
+{
+    public const string Name = "演示";
+
+    public static readonly Color Sky = new(0.62f, 0.85f, 1f, 1f);
+    public static readonly Color TextColour = new(0.12f, 0.16f, 0.55f, 1f);
+
+    // Where things are, in world units (the camera shows 10 units of height: 108 frame pixels a unit).
+    public static readonly Vector2 SunAt = new(-6f, 2f);
+    public static readonly Vector2 HouseAt = new(4f, -2f);
+    public static readonly Vector2 TextAt = new(0f, 3.6f);
+    public static readonly Vector2 TextBox = new(900, 200);
+
+    public static void Register() => SceneCatalog.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 5;
+        camera.BackgroundColor = Sky;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+
+        var sun = Picture("太阳", "Sprites/demo/sun", SunAt, 1.2f);
+        sun.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
+        Picture("小房子", "Sprites/demo/house", HouseAt, 1.5f);
+
+        // A small house that drives across the bottom of the frame.
+        var mover = Picture("移动的房子", "Sprites/demo/house", new Vector2(-7, -3.5f), 0.6f);
+        mover.AddComponent<Drive>();
+
+        if (File.Exists(Path.Combine(Engine.Resources.Root, "Armatures", "demo_star.json")))
+            Log.Info("demo: the star armature is there but drawing armatures is not part of this scene yet");
+
+        var text = new GameObject("标题");
+        text.Transform.Position = new Vector3(TextAt, 0);
+        var label = text.AddComponent<DemoText>();
+        label.Block.Text = "阳光酒店 <b>Sunny</b> Hotel\n欢迎光临！Welcome!";
+        label.Block.FontSize = 64;
+        label.Block.Color = TextColour;
+        label.Block.Size = TextBox;
+        label.Block.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    private static GameObject Picture(string name, string path, Vector2 at, float scale)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        go.AddComponent<SpriteRenderer>().Sprite = Engine.Resources.Load<Sprite>(path);
+        return go;
+    }
+}
+
+/// Moves its object to the right at one unit a second.
+internal sealed class Drive : Behaviour
+{
+    protected override void Update()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X + GameTime.DeltaTime, p.Y, p.Z);
+    }
+}
+
+/// Text in the world: its box centred on the object, 100 box pixels to a world unit.
+internal sealed class DemoText : Renderer
+{
+    public readonly TextBlock Block = new();
+
+    internal override void Emit(RenderPass pass, in Matrix3x2 view)
+    {
+        const float k = 1f / Sprite.PixelsPerUnit;
+        var box = new Matrix3x2(k, 0, 0, -k, -Block.Size.X / 2 * k, Block.Size.Y / 2 * k);
+        pass.Commands.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = Block,
+            Color = Color.White,
+            Transform = box * Flatten(Transform.LocalToWorld) * view,
+        });
+    }
+}

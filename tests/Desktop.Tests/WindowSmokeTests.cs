@@ -1,0 +1,78 @@
+using SunnyHotel.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace SunnyHotel.Desktop.Tests;
+
+/// The real window, offscreen through Mesa's software GL, drawing the demonstration scene.
+public sealed class WindowSmokeTests
+{
+    private const float PixelsPerUnit = 108f; // 1080 frame pixels over the camera's 10 units
+
+    private static (int X, int Y) ToFrame(System.Numerics.Vector2 world) =>
+        ((int)MathF.Round(960 + world.X * PixelsPerUnit), (int)MathF.Round(540 - world.Y * PixelsPerUnit));
+
+    private static float Distance(XnaColor a, Color b) =>
+        MathF.Abs(a.R / 255f - b.R) + MathF.Abs(a.G / 255f - b.G) + MathF.Abs(a.B / 255f - b.B);
+
+    [Fact]
+    public void DemoFrameShowsPicturesWhereTheyAreAndTextOnlyInItsBox()
+    {
+        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        Log.Console = false;
+        Log.ClearMemory();
+        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "test-resources");
+        DemoScene.Register();
+        var runtime = new GameRuntime(new RuntimeOptions());
+        runtime.LoadFirstScene(DemoScene.Name);
+
+        XnaColor[] px;
+        int w, h;
+        using (var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false }))
+        {
+            for (int i = 0; i < 30; i++) window.RunFrame();
+            Assert.Equal(30, window.StepsRun);
+            px = window.CaptureFrame(out w, out h);
+            var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Assert.True(window.SaveFrame(Path.Combine(shots, "demo.png")));
+        }
+        Assert.Equal((1920, 1080), (w, h));
+        XnaColor At(int x, int y) => px[y * w + x];
+
+        Assert.Equal(0, Log.ExceptionCount);
+        Assert.False(Log.Contains("cannot be drawn"), "a picture failed to draw");
+
+        // Not blank: the sky, the pictures' colours and the text's.
+        var distinct = new HashSet<uint>();
+        for (int i = 0; i < px.Length; i += 97) distinct.Add(px[i].PackedValue);
+        Assert.True(distinct.Count > 30, $"only {distinct.Count} colours in the frame");
+
+        // The sky where nothing is drawn, the sun's yellow face at its centre (#ffd23f), the house's walls.
+        Assert.True(Distance(At(1900, 20), DemoScene.Sky) < 0.05f, $"sky is {At(1900, 20)}");
+        var (sx, sy) = ToFrame(DemoScene.SunAt);
+        Assert.True(Distance(At(sx, sy - 60), new Color(1f, 0.824f, 0.247f)) < 0.08f, $"sun centre is {At(sx, sy - 60)}");
+        // Its rays reach 112 picture pixels out, ×1.2 scale: well past 100 frame pixels; beyond 150 is sky.
+        Assert.True(Distance(At(sx + 160, sy), DemoScene.Sky) < 0.05f, "the sun is larger than its picture");
+        var (hx, hy) = ToFrame(DemoScene.HouseAt);
+        Assert.True(Distance(At(hx - 80, hy + 90), new Color(0.965f, 0.89f, 0.765f)) < 0.08f, $"house wall is {At(hx - 80, hy + 90)}");
+
+        // The driving house has moved half a unit in 30 frames.
+        var (mx, my) = ToFrame(new System.Numerics.Vector2(-7 + 0.5f, -3.5f));
+        Assert.True(Distance(At(mx, my + 30), DemoScene.Sky) > 0.2f, "the moving house is not where it drove to");
+        Assert.True(Distance(At(mx - 54, my + 30), DemoScene.Sky) < 0.05f, "the moving house is still where it started");
+
+        // Text pixels in the text colour: plenty inside the box, none outside it.
+        var (tx, ty) = ToFrame(DemoScene.TextAt);
+        int bw = (int)(DemoScene.TextBox.X * PixelsPerUnit / 100), bh = (int)(DemoScene.TextBox.Y * PixelsPerUnit / 100);
+        int left = tx - bw / 2, top = ty - bh / 2;
+        int inside = 0, outside = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            if (Distance(At(x, y), DemoScene.TextColour) > 0.12f) continue;
+            if (x >= left && x < left + bw && y >= top && y < top + bh) inside++;
+            else outside++;
+        }
+        Assert.True(inside > 2000, $"only {inside} text pixels in the box");
+        Assert.Equal(0, outside);
+    }
+}
