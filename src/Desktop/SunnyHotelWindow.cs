@@ -76,6 +76,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Sunny Hotel 阳光酒店";
         _fullscreen = _options.Fullscreen;
+        ExternalStep = _options.ExternalStep;
         runtime.QuitRequested += OnQuitRequested;
     }
 
@@ -93,6 +94,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             _quit = false;
         }
     }
+
+    /// Someone else steps the game (a playtest host) and the window only draws; set from the options.
+    public bool ExternalStep { get; set; }
 
     public int FramesDrawn { get; private set; }
     public int StepsRun { get; private set; }
@@ -133,7 +137,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         FollowWindowSize();
-        if (!_options.ExternalStep)
+        if (!ExternalStep)
         {
             ReadInput();
             if (_options.Lockstep) StepOnce();

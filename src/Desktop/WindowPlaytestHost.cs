@@ -7,12 +7,23 @@ namespace SunnyHotel.Desktop;
 public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
 {
     private readonly GameStart _start;
+    private readonly bool _ownsWindow;
 
     public SunnyHotelWindow Window { get; }
+
+    /// Drives a window that is already open (MonoGame allows one window a process: tests share theirs).
+    public WindowPlaytestHost(GameStart start, SunnyHotelWindow window)
+    {
+        _start = start;
+        Window = window;
+        window.Runtime = start.Create();
+        window.ExternalStep = true;
+    }
 
     public WindowPlaytestHost(GameStart start, WindowOptions? options = null)
     {
         _start = start;
+        _ownsWindow = true;
         var rt = start.Create();
         Window = new SunnyHotelWindow(rt, new WindowOptions
         {
@@ -47,6 +58,7 @@ public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
     public void Dispose()
     {
         Window.Runtime.Shutdown();
-        Window.Dispose();
+        if (_ownsWindow) Window.Dispose();
+        else Window.ExternalStep = false;
     }
 }

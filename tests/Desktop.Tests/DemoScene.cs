@@ -15,6 +15,7 @@ internal static class DemoScene
     // Where things are, in world units (the camera shows 10 units of height: 108 frame pixels a unit).
     public static readonly Vector2 SunAt = new(-6f, 2f);
     public static readonly Vector2 HouseAt = new(4f, -2f);
+    public static readonly Vector2 MaskedAt = new(0f, -2f);
     public static readonly Vector2 TextAt = new(0f, 3.6f);
     public static readonly Vector2 TextBox = new(900, 200);
 
@@ -31,6 +32,10 @@ internal static class DemoScene
         var sun = Picture("太阳", "Sprites/demo/sun", SunAt, 1.2f);
         sun.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
         Picture("小房子", "Sprites/demo/house", HouseAt, 1.5f);
+
+        // A house seen through the sun's shape: its door is inside the mask, its chimney outside.
+        var masked = Picture("遮罩房子", "Sprites/demo/house", MaskedAt, 1.5f);
+        masked.GetComponent<SpriteRenderer>()!.Material.MaskSprite = Engine.Resources.Load<Sprite>("Sprites/demo/sun");
 
         // A small house that drives across the bottom of the frame.
         var mover = Picture("移动的房子", "Sprites/demo/house", new Vector2(-7, -3.5f), 0.6f);

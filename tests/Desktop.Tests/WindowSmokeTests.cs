@@ -3,8 +3,29 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace SunnyHotel.Desktop.Tests;
 
-/// The real window, offscreen through Mesa's software GL, drawing the demonstration scene.
-public sealed class WindowSmokeTests
+/// The one window of the test process (MonoGame allows one a process), offscreen through Mesa's software GL.
+public sealed class WindowFixture : IDisposable
+{
+    public SunnyHotelWindow Window { get; }
+
+    public WindowFixture()
+    {
+        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+        Log.Console = false;
+        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "test-resources");
+        DemoScene.Register();
+        Window = new SunnyHotelWindow(new GameRuntime(new RuntimeOptions()), new WindowOptions { Lockstep = true, Sound = false });
+    }
+
+    public void Dispose() => Window.Dispose();
+}
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>;
+
+/// The real window drawing the demonstration scene.
+[Collection("window")]
+public sealed class WindowSmokeTests(WindowFixture fixture)
 {
     private const float PixelsPerUnit = 108f; // 1080 frame pixels over the camera's 10 units
 
@@ -15,26 +36,45 @@ public sealed class WindowSmokeTests
         MathF.Abs(a.R / 255f - b.R) + MathF.Abs(a.G / 255f - b.G) + MathF.Abs(a.B / 255f - b.B);
 
     [Fact]
+    public void PlaytestHostStepsDrawsSavesAndRestartsWithTheSameDataFolder()
+    {
+        Log.ClearMemory();
+        var data = Directory.CreateTempSubdirectory("sunny-host").FullName;
+        using var host = new WindowPlaytestHost(new GameStart { DataDir = data, Scene = DemoScene.Name }, fixture.Window);
+        var first = host.Runtime;
+        int drawn = host.Window.FramesDrawn, stepped = host.Window.StepsRun;
+        for (int i = 0; i < 5; i++) host.Step();
+        Assert.Equal(5, Engine.GameTime.FrameCount);
+        Assert.Equal(drawn + 5, host.Window.FramesDrawn);
+        // The host steps the game itself; the window only draws.
+        Assert.Equal(stepped, host.Window.StepsRun);
+        Prefs.SetInt("hostTest", 7);
+
+        var png = Path.Combine(data, "shot.png");
+        Assert.True(host.Screenshot(png));
+        Assert.True(new FileInfo(png).Length > 1000);
+
+        host.Restart();
+        Assert.NotSame(first, host.Runtime);
+        Assert.Same(host.Runtime, GameRuntime.Current);
+        host.Step();
+        Assert.Equal(DemoScene.Name, SceneManager.GetActiveScene().Name);
+        Assert.Equal(7, Prefs.GetInt("hostTest"));
+    }
+
+    [Fact]
     public void DemoFrameShowsPicturesWhereTheyAreAndTextOnlyInItsBox()
     {
-        Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-        Log.Console = false;
         Log.ClearMemory();
-        Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "test-resources");
-        DemoScene.Register();
         var runtime = new GameRuntime(new RuntimeOptions());
         runtime.LoadFirstScene(DemoScene.Name);
-
-        XnaColor[] px;
-        int w, h;
-        using (var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false }))
-        {
-            for (int i = 0; i < 30; i++) window.RunFrame();
-            Assert.Equal(30, window.StepsRun);
-            px = window.CaptureFrame(out w, out h);
-            var shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Assert.True(window.SaveFrame(Path.Combine(shots, "demo.png")));
-        }
+        var window = fixture.Window;
+        window.Runtime = runtime;
+        int stepped = window.StepsRun;
+        for (int i = 0; i < 30; i++) window.RunFrame();
+        Assert.Equal(stepped + 30, window.StepsRun);
+        var px = window.CaptureFrame(out int w, out int h);
+        Assert.True(window.SaveFrame(Path.Combine(AppContext.BaseDirectory, "screenshots", "demo.png")));
         Assert.Equal((1920, 1080), (w, h));
         XnaColor At(int x, int y) => px[y * w + x];
 
@@ -54,6 +94,12 @@ public sealed class WindowSmokeTests
         Assert.True(Distance(At(sx + 160, sy), DemoScene.Sky) < 0.05f, "the sun is larger than its picture");
         var (hx, hy) = ToFrame(DemoScene.HouseAt);
         Assert.True(Distance(At(hx - 80, hy + 90), new Color(0.965f, 0.89f, 0.765f)) < 0.08f, $"house wall is {At(hx - 80, hy + 90)}");
+
+        // The masked house (the sun's picture stretched over it): the top of the door is inside the sun's face,
+        // the wall's lower left corner falls between two rays and is cut away.
+        var (kx, ky) = ToFrame(DemoScene.MaskedAt);
+        Assert.True(Distance(At(kx + 2, ky + 57), new Color(0.54f, 0.353f, 0.208f)) < 0.08f, $"masked door is {At(kx + 2, ky + 57)}");
+        Assert.True(Distance(At(kx - 97, ky + 126), DemoScene.Sky) < 0.05f, $"masked wall corner is {At(kx - 97, ky + 126)}");
 
         // The driving house has moved half a unit in 30 frames.
         var (mx, my) = ToFrame(new System.Numerics.Vector2(-7 + 0.5f, -3.5f));
