@@ -19,7 +19,16 @@ internal static class DemoScene
     public static readonly Vector2 TextAt = new(0f, 3.6f);
     public static readonly Vector2 TextBox = new(900, 200);
 
-    public static void Register() => SceneCatalog.Register(Name, Build);
+    public const string PortraitName = "演示竖屏";
+    public static readonly Color TypewriterColour = new(0.05f, 0.45f, 0.15f, 1f);
+    public static readonly Vector2 TypewriterAt = new(3f, 1.5f);
+    public static readonly Vector2 TypewriterBox = new(500, 300);
+
+    public static void Register()
+    {
+        SceneCatalog.Register(Name, Build);
+        SceneCatalog.Register(PortraitName, Build, portrait: true);
+    }
 
     private static void Build(Scene scene)
     {
@@ -52,6 +61,17 @@ internal static class DemoScene
         label.Block.Color = TextColour;
         label.Block.Size = TextBox;
         label.Block.Alignment = TextAnchor.MiddleCenter;
+
+        // A typewriter half way through a line that wraps: only the first row's first characters show.
+        var typing = new GameObject("打字机");
+        typing.Transform.Position = new Vector3(TypewriterAt, 0);
+        var tw = typing.AddComponent<DemoText>();
+        tw.Block.Text = "一二三四五六七八九十 one two three four five six seven";
+        tw.Block.FontSize = 48;
+        tw.Block.Color = TypewriterColour;
+        tw.Block.Size = TypewriterBox;
+        tw.Block.Alignment = TextAnchor.UpperLeft;
+        tw.Block.VisibleCharacters = 3;
     }
 
     private static GameObject Picture(string name, string path, Vector2 at, float scale)

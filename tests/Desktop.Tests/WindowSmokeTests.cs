@@ -120,5 +120,42 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         }
         Assert.True(inside > 2000, $"only {inside} text pixels in the box");
         Assert.Equal(0, outside);
+
+        // The typewriter shows three 48-pixel characters at the top left of its box, and nothing after them.
+        var (ax, ay) = ToFrame(DemoScene.TypewriterAt);
+        int aw = (int)(DemoScene.TypewriterBox.X * PixelsPerUnit / 100), ah = (int)(DemoScene.TypewriterBox.Y * PixelsPerUnit / 100);
+        int shown = 0, beyond = 0;
+        for (int y = ay - ah / 2; y < ay + ah / 2; y++)
+        for (int x = ax - aw / 2; x < ax + aw / 2; x++)
+        {
+            if (Distance(At(x, y), DemoScene.TypewriterColour) > 0.12f) continue;
+            if (x < ax - aw / 2 + 3 * 56 && y < ay - ah / 2 + 70) shown++;
+            else beyond++;
+        }
+        Assert.True(shown > 100, $"only {shown} typewriter pixels");
+        Assert.Equal(0, beyond);
+    }
+
+    [Fact]
+    public void PortraitSceneGetsATallFrameAndTurnsADefaultSizedWindow()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions());
+        runtime.LoadFirstScene(DemoScene.PortraitName);
+        var window = fixture.Window;
+        window.Runtime = runtime;
+        for (int i = 0; i < 3; i++) window.RunFrame();
+        window.CaptureFrame(out int w, out int h);
+        Assert.Equal((1080, 1920), (w, h));
+        var pp = window.GraphicsDevice.PresentationParameters;
+        Assert.True(pp.BackBufferHeight > pp.BackBufferWidth, $"window is {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+
+        // Back to landscape: the window turns back too.
+        var back = new GameRuntime(new RuntimeOptions());
+        back.LoadFirstScene(DemoScene.Name);
+        window.Runtime = back;
+        for (int i = 0; i < 3; i++) window.RunFrame();
+        window.CaptureFrame(out w, out h);
+        Assert.Equal((1920, 1080), (w, h));
+        Assert.Equal((1280, 720), (window.GraphicsDevice.PresentationParameters.BackBufferWidth, window.GraphicsDevice.PresentationParameters.BackBufferHeight));
     }
 }
