@@ -46,7 +46,7 @@ public static class Program
         if (cl.Headless)
         {
             var host = new HeadlessHost(start);
-            return cl.PlayScript != null ? RunPlay(host, cl.PlayScript, host.Runtime) : host.Run(cl.Frames);
+            return cl.PlayScript != null ? RunPlay(host, cl.PlayScript) : host.Run(cl.Frames);
         }
 
         SunnyHotelWindow? window = null;
@@ -60,7 +60,7 @@ public static class Program
                 // Bring the window and its graphics up before the script takes over.
                 window.RunFrame();
                 if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
-                return RunPlay(playHost, cl.PlayScript, playHost.Runtime);
+                return RunPlay(playHost, cl.PlayScript);
             }
             var runtime = start.Create();
             window = new SunnyHotelWindow(runtime, new WindowOptions
@@ -87,7 +87,7 @@ public static class Program
         }
     }
 
-    private static int RunPlay(Engine.Playtest.IPlaytestHost host, string script, GameRuntime runtime)
+    private static int RunPlay(Engine.Playtest.IPlaytestHost host, string script)
     {
         int code = PlayMode.Run(host, script);
         host.Runtime.Shutdown();

@@ -100,6 +100,8 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
 
     public int FramesDrawn { get; private set; }
     public int StepsRun { get; private set; }
+    /// Time the last frame's draw list took to send to the GPU (not counting the GPU's own work).
+    public double LastExecuteMilliseconds { get; private set; }
     /// Draw calls of the last frame.
     public int DrawCalls => _executor?.DrawCalls ?? 0;
     public bool GraphicsReady => _frame != null;
@@ -169,7 +171,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         EnsureFrame();
         var frame = _frame!;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _executor!.Execute(_runtime.LastDrawList, frame);
+        LastExecuteMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         var pp = GraphicsDevice.PresentationParameters;
         GraphicsDevice.SetRenderTarget(null);

@@ -44,6 +44,21 @@ public sealed class CommandLineTests
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PlayRunsTheScriptThroughTheRunnerHook(bool headless)
+    {
+        var dir = Directory.CreateTempSubdirectory("sunny-play").FullName;
+        var script = Path.Combine(dir, "t.play");
+        File.WriteAllText(script, "frames 2\n");
+        string[] args = headless ? ["--headless", "--data-dir", dir, "--play", script] : ["--data-dir", dir, "--play", script];
+        var (code, stdout, stderr) = Run(args);
+        // Until the runner is wired in, the hook says so and fails the run.
+        Assert.Equal(1, code);
+        Assert.Contains("playtest runner not available", stdout + stderr);
+    }
+
     [Fact]
     public void ScreenshotRunSavesAPngAndWritesTheLog()
     {

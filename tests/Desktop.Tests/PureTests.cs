@@ -73,3 +73,31 @@ public sealed class FontTests
         Assert.InRange(size.X, 40, 80);
     }
 }
+
+public sealed class SoundTests
+{
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 1f)]
+    [InlineData(0.5f, -1f)]
+    [InlineData(4f, 1f)]      // past an octave MonoGame can't go: clamped
+    [InlineData(0f, -1f)]
+    public void PitchIsASpeedFactorTurnedIntoOctaves(float pitch, float octaves) =>
+        Assert.Equal(octaves, Audio.MonoGameAudioBackend.PitchToOctaves(pitch), 3);
+
+    [Fact]
+    public void NoSoundDeviceMeansSilenceNotACrash()
+    {
+        Engine.Log.Console = false;
+        Engine.Log.ClearMemory();
+        var backend = Audio.MonoGameAudioBackend.TryCreate();
+        if (backend == null) Assert.True(Engine.Log.Contains("no sound device: playing silently"));
+        else
+        {
+            // With a device, a clip whose file is gone plays nothing and says so.
+            backend.Play(1, new Engine.AudioClip("gone", "Audio/gone", "/nonexistent/gone.ogg", 1, 22050, 1), false, 1, 1);
+            Assert.True(Engine.Log.Contains("sound file missing"));
+            backend.Dispose();
+        }
+    }
+}
