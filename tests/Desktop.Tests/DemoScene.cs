@@ -24,6 +24,13 @@ internal static class DemoScene
     public static readonly Vector2 TypewriterAt = new(3f, 1.5f);
     public static readonly Vector2 TypewriterBox = new(500, 300);
 
+    public static readonly Color FitColour = new(0.4f, 0.1f, 0.6f, 1f);
+    public static readonly Vector2 FitAt = new(-4f, -0.8f);
+    public static readonly Vector2 FitBox = new(400, 120);
+    public static readonly Color ClipColour = new(0.85f, 0f, 0.85f, 1f);
+    public static readonly Vector2 ClipAt = new(-5f, -4.2f);
+    public static readonly Vector2 ClipBox = new(600, 80);
+
     public static void Register()
     {
         SceneCatalog.Register(Name, Build);
@@ -72,6 +79,25 @@ internal static class DemoScene
         tw.Block.Size = TypewriterBox;
         tw.Block.Alignment = TextAnchor.UpperLeft;
         tw.Block.VisibleCharacters = 3;
+
+        // Too much text for its box at its size: it shrinks until it fits.
+        var fit = new GameObject("缩小").AddComponent<DemoText>();
+        fit.Transform.Position = new Vector3(FitAt, 0);
+        fit.Block.Text = "这是一段很长很长的文字, a long line that has to shrink to fit its box";
+        fit.Block.FontSize = 60;
+        fit.Block.Color = FitColour;
+        fit.Block.Size = FitBox;
+        fit.Block.BestFit = true;
+
+        // A line cut by a clip rectangle at the middle of its box (as a scroll view cuts its content).
+        var clipped = new GameObject("剪裁").AddComponent<DemoText>();
+        clipped.Transform.Position = new Vector3(ClipAt, 0);
+        clipped.Block.Text = "剪裁剪裁剪裁剪裁剪裁剪裁剪裁";
+        clipped.Block.FontSize = 40;
+        clipped.Block.Color = ClipColour;
+        clipped.Block.Size = ClipBox;
+        clipped.Block.Wrap = false;
+        clipped.ClipToLeftHalf = true;
     }
 
     private static GameObject Picture(string name, string path, Vector2 at, float scale)
@@ -98,17 +124,21 @@ internal sealed class Drive : Behaviour
 internal sealed class DemoText : Renderer
 {
     public readonly TextBlock Block = new();
+    /// Clips drawing to the left half of the box.
+    public bool ClipToLeftHalf;
 
     internal override void Emit(RenderPass pass, in Matrix3x2 view)
     {
         const float k = 1f / Sprite.PixelsPerUnit;
         var box = new Matrix3x2(k, 0, 0, -k, -Block.Size.X / 2 * k, Block.Size.Y / 2 * k);
-        pass.Commands.Add(new DrawCommand
+        var m = box * Flatten(Transform.LocalToWorld) * view;
+        var clip = default(RectangleF);
+        if (ClipToLeftHalf)
         {
-            Kind = DrawKind.Text,
-            Text = Block,
-            Color = Color.White,
-            Transform = box * Flatten(Transform.LocalToWorld) * view,
-        });
+            var tl = Vector2.Transform(Vector2.Zero, m);
+            var br = Vector2.Transform(new Vector2(Block.Size.X / 2, Block.Size.Y), m);
+            clip = new RectangleF(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
+        }
+        pass.Commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = Block, Color = Color.White, Transform = m, Clip = clip });
     }
 }

@@ -134,6 +134,31 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         }
         Assert.True(shown > 100, $"only {shown} typewriter pixels");
         Assert.Equal(0, beyond);
+
+        // Best fit keeps the long text inside its box; the clip keeps the other line in its box's left half.
+        var (fin, fout) = CountIn(px, w, h, DemoScene.FitColour, DemoScene.FitAt, DemoScene.FitBox, 1f);
+        Assert.True(fin > 500, $"only {fin} best-fit pixels");
+        Assert.Equal(0, fout);
+        var (cin, cout) = CountIn(px, w, h, DemoScene.ClipColour, DemoScene.ClipAt, DemoScene.ClipBox, 0.5f);
+        Assert.True(cin > 500, $"only {cin} clipped-text pixels");
+        Assert.Equal(0, cout);
+    }
+
+    /// Pixels of a colour inside the left <paramref name="part"/> of a box centred at a world point, and elsewhere.
+    private static (int In, int Out) CountIn(XnaColor[] px, int w, int h, Color colour, System.Numerics.Vector2 at, System.Numerics.Vector2 box, float part)
+    {
+        var (cx, cy) = ToFrame(at);
+        int bw = (int)(box.X * PixelsPerUnit / 100), bh = (int)(box.Y * PixelsPerUnit / 100);
+        int left = cx - bw / 2, top = cy - bh / 2, right = left + (int)MathF.Ceiling(bw * part) + 1;
+        int inside = 0, outside = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            if (Distance(px[y * w + x], colour) > 0.12f) continue;
+            if (x >= left - 1 && x <= right && y >= top - 1 && y <= top + bh + 1) inside++;
+            else outside++;
+        }
+        return (inside, outside);
     }
 
     [Fact]

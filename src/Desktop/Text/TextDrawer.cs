@@ -171,10 +171,13 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         float y = 0;
         bool wrapped = false;
 
+        float trailing = 0;
         void EndLine(ref float x, ref float lineH, ref float y)
         {
-            _lines.Add((lineStart, pieces.Count - lineStart, x, lineH));
-            maxW = MathF.Max(maxW, x);
+            // Spaces at the end of a line take no room when the line is aligned.
+            _lines.Add((lineStart, pieces.Count - lineStart, x - trailing, lineH));
+            maxW = MathF.Max(maxW, x - trailing);
+            trailing = 0;
             y += lineH * b.LineSpacing;
             lineStart = pieces.Count;
             x = 0;
@@ -224,11 +227,12 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
                 x += w;
                 chars += len;
                 if (!space) wrapped = false;
+                trailing = space ? trailing + w : 0;
                 pos = tokEnd;
             }
         }
-        _lines.Add((lineStart, pieces.Count - lineStart, x, lineH));
-        maxW = MathF.Max(maxW, x);
+        _lines.Add((lineStart, pieces.Count - lineStart, x - trailing, lineH));
+        maxW = MathF.Max(maxW, x - trailing);
         float total = y + lineH;
         // Pieces of one line sit on its bottom, so a larger run does not overlap the line above.
         float top = 0;
