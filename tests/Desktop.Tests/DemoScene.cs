@@ -31,6 +31,8 @@ internal static class DemoScene
     public static readonly Vector2 ClipAt = new(-5f, -4.2f);
     public static readonly Vector2 ClipBox = new(600, 80);
 
+    public static readonly Vector2 MonitorAt = new(7f, 2.5f);
+
     public static void Register()
     {
         SceneCatalog.Register(Name, Build);
@@ -44,6 +46,19 @@ internal static class DemoScene
         camera.OrthographicSize = 5;
         camera.BackgroundColor = Sky;
         cam.Transform.Position = new Vector3(0, 0, -10);
+
+        // A second camera films the sun into a texture; a picture on another layer shows that texture.
+        var film = new RenderTexture(256, 256);
+        var filmCam = new GameObject("Film Camera");
+        var fc = filmCam.AddComponent<Camera>();
+        fc.OrthographicSize = 1.5f;
+        fc.TargetTexture = film;
+        fc.BackgroundColor = Color.White;
+        fc.CullingMask = ~(1 << 1);
+        filmCam.Transform.Position = new Vector3(SunAt, -10);
+        var monitor = new GameObject("显示器") { Layer = 1 };
+        monitor.Transform.Position = new Vector3(MonitorAt, 0);
+        monitor.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(film, "film");
 
         var sun = Picture("太阳", "Sprites/demo/sun", SunAt, 1.2f);
         sun.GetComponent<SpriteRenderer>()!.SortingOrder = 1;

@@ -101,6 +101,11 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         Assert.True(Distance(At(kx + 2, ky + 57), new Color(0.54f, 0.353f, 0.208f)) < 0.08f, $"masked door is {At(kx + 2, ky + 57)}");
         Assert.True(Distance(At(kx - 97, ky + 126), DemoScene.Sky) < 0.05f, $"masked wall corner is {At(kx - 97, ky + 126)}");
 
+        // The filmed sun on the monitor, upright: its yellow forehead above the centre, white film around it.
+        var (fx, fy) = ToFrame(DemoScene.MonitorAt);
+        Assert.True(Distance(At(fx, fy - 40), new Color(1f, 0.824f, 0.247f)) < 0.08f, $"monitor forehead is {At(fx, fy - 40)}");
+        Assert.True(Distance(At(fx - 125, fy - 125), Color.White) < 0.05f, $"monitor corner is {At(fx - 125, fy - 125)}");
+
         // The driving house has moved half a unit in 30 frames.
         var (mx, my) = ToFrame(new System.Numerics.Vector2(-7 + 0.5f, -3.5f));
         Assert.True(Distance(At(mx, my + 30), DemoScene.Sky) > 0.2f, "the moving house is not where it drove to");
