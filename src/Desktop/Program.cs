@@ -80,6 +80,13 @@ public static class Program
             Log.Error($"no display: {e.GetType().Name}: {e.Message}");
             return NoDisplay(Describe(e));
         }
+        catch (Exception e)
+        {
+            // The engine catches what game code throws; this is the window itself failing. Say so and leave.
+            Log.Exception(e, "window");
+            Console.Error.WriteLine($"SunnyHotel: stopped by an error: {Describe(e)} (details in {Path.Combine(cl.DataDir, "logs", "sunny-hotel.log")})");
+            return ExitFailed;
+        }
         finally
         {
             if (playHost != null) playHost.Dispose();

@@ -88,6 +88,8 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         {
             if (_runtime == value) return;
             _runtime.QuitRequested -= OnQuitRequested;
+            _runtime.AudioBackend = null;
+            _audio?.StopAll();
             _runtime = value;
             _runtime.QuitRequested += OnQuitRequested;
             _runtime.AudioBackend = _audio;
@@ -155,6 +157,12 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
                 }
                 // Drawing fell behind: drop the time we could not simulate rather than run ever faster to catch up.
                 if (steps == MaxStepsPerFrame && _accumulator > Engine.GameTime.FrameDelta) _accumulator = 0;
+                // Nothing new to show (a fast display, or no vertical sync offscreen): skip the draw and give the CPU back.
+                if (steps == 0)
+                {
+                    SuppressDraw();
+                    Thread.Sleep(1);
+                }
             }
         }
         if (_quit) Exit();

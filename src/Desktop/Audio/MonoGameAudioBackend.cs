@@ -80,6 +80,17 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// Silences everything (the game restarted: its sources are gone).
+    public void StopAll()
+    {
+        foreach (var inst in _playing.Values)
+        {
+            try { inst.Stop(); inst.Dispose(); }
+            catch (Exception e) { Log.Error($"sound stop failed: {e.Message}"); }
+        }
+        _playing.Clear();
+    }
+
     /// The engine's pitch is a speed factor; MonoGame's is in octaves, −1 to 1.
     internal static float PitchToOctaves(float pitch) => Math.Clamp(MathF.Log2(MathF.Max(pitch, 0.01f)), -1f, 1f);
 
