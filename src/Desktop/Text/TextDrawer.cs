@@ -37,7 +37,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         public long LastUsed;
 
         public bool Matches(TextBlock b, float scale) =>
-            ReferenceEquals(Source, b.Text) && FontSize == b.FontSize && LineSpacing == b.LineSpacing && Scale == scale && Size == b.Size &&
+            string.Equals(Source, b.Text, StringComparison.Ordinal) && FontSize == b.FontSize && LineSpacing == b.LineSpacing && Scale == scale && Size == b.Size &&
             Wrap == b.Wrap && Rich == b.Rich && Bold == b.Bold && BestFit == b.BestFit && Alignment == b.Alignment;
     }
 
