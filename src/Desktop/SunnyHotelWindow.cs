@@ -56,6 +56,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private int _nextTouchPointer = 1;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private bool _fullscreen;
+    private bool _resized;
 
     public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
     {
@@ -76,6 +77,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = "Sunny Hotel 阳光酒店";
         _fullscreen = _options.Fullscreen;
+        Window.ClientSizeChanged += (_, _) => _resized = true;
         ExternalStep = _options.ExternalStep;
         runtime.QuitRequested += OnQuitRequested;
     }
@@ -140,7 +142,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        FollowWindowSize();
+        if (_resized) { _resized = false; FollowWindowSize(); }
         if (!ExternalStep)
         {
             ReadInput();
@@ -221,7 +223,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
     }
 
-    /// A window resized by the player gets a back buffer of its new size.
+    /// A window resized by the player gets a back buffer of its new size (the picture is letterboxed into it).
     private void FollowWindowSize()
     {
         if (_fullscreen) return;

@@ -45,7 +45,7 @@ internal static class FontLocator
                 var parts = raw.Split('|');
                 if (parts.Length < 1 || !File.Exists(parts[0])) continue;
                 int idx = parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : 0;
-                // Prefer face 0 and a sans face (micro hei is the one the game was drawn with).
+                // Prefer face 0, and WenQuanYi Micro Hei (the font the install script brings) over other Chinese fonts.
                 bool better = best == null || (idx == 0 && bestIndex != 0) ||
                               (raw.Contains("microhei", StringComparison.OrdinalIgnoreCase) && !best.Contains("microhei", StringComparison.OrdinalIgnoreCase));
                 if (better) { best = parts[0]; bestIndex = idx; }
@@ -56,7 +56,7 @@ internal static class FontLocator
             const string known = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
             if (File.Exists(known)) return (known, 0);
         }
-        return (best, bestIndex == 0 ? 0 : bestIndex);
+        return (best, bestIndex);
     }
 
     private static IEnumerable<string> LatinCandidates()
