@@ -101,3 +101,29 @@ public sealed class SoundTests
         }
     }
 }
+
+public sealed class HeadlessHostTests
+{
+    [Fact]
+    public void StepsOnTheGameClockRestartsWithTheSameSettingsAndDrawsNothing()
+    {
+        Engine.Log.Console = false;
+        Engine.Log.ClearMemory();
+        DemoScene.Register();
+        var data = Directory.CreateTempSubdirectory("sunny-headless").FullName;
+        var host = new HeadlessHost(new GameStart { DataDir = data, Scene = DemoScene.Name, Draw = false });
+        for (int i = 0; i < 3; i++) host.Step();
+        Assert.Equal(3, Engine.GameTime.FrameCount);
+        Assert.Null(host.Runtime.LastDrawList);
+        Engine.Prefs.SetInt("headless", 3);
+        Assert.False(host.Screenshot(Path.Combine(data, "no.png")));
+        Assert.False(File.Exists(Path.Combine(data, "no.png")));
+
+        var first = host.Runtime;
+        host.Restart();
+        Assert.NotSame(first, host.Runtime);
+        host.Step();
+        Assert.Equal(1, Engine.GameTime.FrameCount);
+        Assert.Equal(3, Engine.Prefs.GetInt("headless"));
+    }
+}
