@@ -104,6 +104,8 @@ internal static class DemoScene
         fit.Block.Size = FitBox;
         fit.Block.BestFit = true;
 
+        new GameObject("形状").AddComponent<DemoShapes>();
+
         // A line cut by a clip rectangle at the middle of its box (as a scroll view cuts its content).
         var clipped = new GameObject("剪裁").AddComponent<DemoText>();
         clipped.Transform.Position = new Vector3(ClipAt, 0);
@@ -155,5 +157,18 @@ internal sealed class DemoText : Renderer
             clip = new RectangleF(tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y);
         }
         pass.Commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = Block, Color = Color.White, Transform = m, Clip = clip });
+    }
+}
+
+/// A solid rectangle and a thick line, placed straight in frame pixels.
+internal sealed class DemoShapes : Renderer
+{
+    public static readonly Color RectColour = new(0.1f, 0.8f, 0.2f, 1f);
+    public static readonly Color LineColour = new(0.2f, 0.2f, 0.2f, 1f);
+
+    internal override void Emit(RenderPass pass, in Matrix3x2 view)
+    {
+        pass.Commands.Add(new DrawCommand { Kind = DrawKind.Rect, Color = RectColour, Transform = new Matrix3x2(100, 0, 0, 50, 1700, 950) });
+        pass.Commands.Add(new DrawCommand { Kind = DrawKind.Line, Color = LineColour, P0 = new Vector2(1500, 1000), P1 = new Vector2(1650, 1000), Width = 8 });
     }
 }

@@ -106,6 +106,12 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         Assert.True(Distance(At(fx, fy - 40), new Color(1f, 0.824f, 0.247f)) < 0.08f, $"monitor forehead is {At(fx, fy - 40)}");
         Assert.True(Distance(At(fx - 125, fy - 125), Color.White) < 0.05f, $"monitor corner is {At(fx - 125, fy - 125)}");
 
+        // A solid rectangle and a line of the asked width.
+        Assert.True(Distance(At(1750, 975), DemoShapes.RectColour) < 0.02f, $"rectangle is {At(1750, 975)}");
+        Assert.True(Distance(At(1695, 975), DemoScene.Sky) < 0.05f && Distance(At(1805, 975), DemoScene.Sky) < 0.05f, "rectangle too wide");
+        Assert.True(Distance(At(1575, 1002), DemoShapes.LineColour) < 0.02f, $"line is {At(1575, 1002)}");
+        Assert.True(Distance(At(1575, 1006), DemoScene.Sky) < 0.05f, "line too thick");
+
         // The driving house has moved half a unit in 30 frames.
         var (mx, my) = ToFrame(new System.Numerics.Vector2(-7 + 0.5f, -3.5f));
         Assert.True(Distance(At(mx, my + 30), DemoScene.Sky) > 0.2f, "the moving house is not where it drove to");
