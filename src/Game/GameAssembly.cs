@@ -1,11 +1,36 @@
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Shell;
+
 namespace SunnyHotel.Game;
 
 /// Entry points the executable and the tests use to set the game up.
 public static class GameAssembly
 {
     /// The scene the game opens on.
-    public const string FirstScene = "游戏入口";
+    public const string FirstScene = SceneNames.Entrance;
+
+    private static bool _registered;
 
     /// Registers every scene builder of the game with the engine's catalogue.
-    public static void RegisterScenes() => Engine.SceneCatalog.RegisterAssembly(typeof(GameAssembly).Assembly);
+    public static void RegisterScenes()
+    {
+        if (_registered) return;
+        SceneCatalog.RegisterAssembly(typeof(GameAssembly).Assembly);
+        _registered = true;
+    }
+
+    /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
+    /// the scene switch's target, the once-a-run opening comic), and the first scene loaded.
+    public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
+    {
+        RegisterScenes();
+        MessageCenter.ClearMsgListener();
+        SceneMgr.ResetForTests();
+        GameData.ResetForTests();
+        StartGame.ResetForNewRun();
+        var rt = new GameRuntime(options);
+        rt.LoadFirstScene(firstScene ?? FirstScene);
+        return rt;
+    }
 }

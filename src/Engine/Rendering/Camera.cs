@@ -49,8 +49,10 @@ public sealed class Camera : Behaviour
             if (_mainCacheFrame == GameTime.FrameCount && _mainCacheVersion == rt.HierarchyVersion && _mainCache is { IsActiveAndEnabled: true })
                 return _mainCache;
             Camera? first = null, tagged = null;
-            foreach (var c in rt.Cameras)
+            var cams = rt.Cameras;
+            for (int i = 0; i < cams.Count; i++)
             {
+                var c = cams[i];
                 if (!c.IsActiveAndEnabled) continue;
                 first ??= c;
                 if (c.CompareTag("MainCamera")) { tagged = c; break; }

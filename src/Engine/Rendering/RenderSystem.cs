@@ -30,9 +30,32 @@ internal sealed class RenderSystem
         public CanvasGroupRef(Canvas c, int start, int count) { Canvas = c; Start = start; Count = count; }
     }
 
-    private sealed class ItemComparer : IComparer<Item>
+    /// Items sorted by (sorting order, hierarchy index). Each gets one 64-bit key — order (20 bits), hierarchy
+    /// index (24 bits), slot (20 bits) — so the sort moves plain numbers, not structs.
+    private sealed class SortedItems
     {
-        public int Compare(Item a, Item b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+        private long[] _keys = new long[1024];
+        private Item[] _items = new Item[1024];
+        public int Count;
+
+        public void Clear() => Count = 0;
+
+        public void Add(in Item it)
+        {
+            if (Count == _keys.Length)
+            {
+                Array.Resize(ref _keys, Count * 2);
+                Array.Resize(ref _items, Count * 2);
+            }
+            long order = Math.Clamp(it.Order, -(1 << 19), (1 << 19) - 1) + (1 << 19);
+            long index = Math.Min(it.Index, (1 << 24) - 1);
+            _keys[Count] = (order << 44) | (index << 20) | (uint)Count;
+            _items[Count++] = it;
+        }
+
+        public void Sort() => Array.Sort(_keys, 0, Count);
+
+        public ref readonly Item this[int i] => ref _items[(int)(_keys[i] & 0xFFFFF)];
     }
 
     private sealed class CameraComparer : IComparer<Camera>
@@ -47,12 +70,12 @@ internal sealed class RenderSystem
         }
     }
 
-    private static readonly ItemComparer _itemComparer = new();
-    private static readonly CameraComparer _cameraComparer = new();
+    // A cached delegate: sorting with an IComparer would make a delegate on every call.
+    private static readonly Comparison<Camera> _cameraComparer = new CameraComparer().Compare;
 
     private readonly GameRuntime _rt;
     private readonly List<Item> _world = new(1024);
-    private readonly List<Item> _sorted = new(1024);
+    private readonly SortedItems _sorted = new();
     private readonly List<ICanvasDrawable> _canvasItems = new(1024);
     private readonly List<(Canvas Canvas, int Start, int Count, int Index)> _canvases = new();
     private readonly List<Camera> _cameras = new();
@@ -76,7 +99,8 @@ internal sealed class RenderSystem
         for (int i = 0; i < _allRenderers.Count; i++) _allRenderers[i].VisibleThisFrame = false;
 
         _cameras.Clear();
-        foreach (var c in _rt.Cameras) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        var cams = _rt.Cameras;
+        for (int i = 0; i < cams.Count; i++) if (cams[i].IsActiveAndEnabled) _cameras.Add(cams[i]);
         _cameras.Sort(_cameraComparer);
         bool clearedFrame = false;
         for (int ci = 0; ci < _cameras.Count; ci++)
@@ -101,20 +125,21 @@ internal sealed class RenderSystem
                 if (cv.Canvas.RenderMode == RenderMode.ScreenSpaceOverlay || cv.Canvas.WorldCameraOrMain != cam) continue;
                 _sorted.Add(new Item { Canvas = new CanvasGroupRef(cv.Canvas, cv.Start, cv.Count), Order = cv.Canvas.SortingOrder, Index = cv.Index });
             }
-            _sorted.Sort(_itemComparer);
+            _sorted.Sort();
             for (int i = 0; i < _sorted.Count; i++)
             {
-                var it = _sorted[i];
+                ref readonly var it = ref _sorted[i];
                 if (it.Renderer != null)
                 {
                     var r = it.Renderer;
                     try { r.Emit(pass, view); }
                     catch (Exception e) { Log.Exception(e, r.GameObject.Path + " (drawing)"); }
-                    if (!r.VisibleThisFrame)
+                    if (!r.VisibleThisFrame && r.WantsVisibility)
                     {
                         var b = r.WorldBounds;
                         if (b.Width <= 0 || Overlaps(b, viewRect)) r.VisibleThisFrame = true;
                     }
+                    else if (!r.WantsVisibility) r.VisibleThisFrame = true;
                 }
                 else EmitCanvas(pass, it.Canvas.Canvas!, it.Canvas.Start, it.Canvas.Count, it.Canvas.Canvas!.ViewFor(cam));
             }
@@ -134,7 +159,7 @@ internal sealed class RenderSystem
                 if (cv.Canvas.RenderMode != RenderMode.ScreenSpaceOverlay) continue;
                 _sorted.Add(new Item { Canvas = new CanvasGroupRef(cv.Canvas, cv.Start, cv.Count), Order = cv.Canvas.SortingOrder, Index = cv.Index });
             }
-            _sorted.Sort(_itemComparer);
+            _sorted.Sort();
             var overlayView = new Matrix3x2(1, 0, 0, -1, 0, _rt.Screen.Height);
             for (int i = 0; i < _sorted.Count; i++) EmitCanvas(pass, _sorted[i].Canvas.Canvas!, _sorted[i].Canvas.Start, _sorted[i].Canvas.Count, overlayView);
         }

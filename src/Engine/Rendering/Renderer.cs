@@ -63,6 +63,39 @@ public abstract class Renderer : Behaviour, ICanvasDrawable, ISortable
     public bool IsVisible { get; internal set; }
     internal bool VisibleThisFrame;
 
+    private int _visibilityCheckedAt = -1;
+    private bool _wantsVisibility;
+    private static readonly Dictionary<Type, bool> _listensForVisibility = new();
+
+    /// Only renderers whose object has a behaviour that hears visibility changes pay for the bounds test.
+    internal bool WantsVisibility
+    {
+        get
+        {
+            var comps = GameObject.Components;
+            if (_visibilityCheckedAt == comps.Count) return _wantsVisibility;
+            _visibilityCheckedAt = comps.Count;
+            _wantsVisibility = false;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var t = comps[i].GetType();
+                if (!_listensForVisibility.TryGetValue(t, out bool listens))
+                {
+                    listens = Overrides(t, "OnBecameInvisible") || Overrides(t, "OnBecameVisible");
+                    _listensForVisibility[t] = listens;
+                }
+                if (listens) { _wantsVisibility = true; break; }
+            }
+            return _wantsVisibility;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
     /// Emits the draw commands; <paramref name="view"/> maps world units to target pixels (y down).
     internal abstract void Emit(RenderPass pass, in Matrix3x2 view);
 

@@ -15,10 +15,15 @@ public sealed class GameRuntime
 {
     private static GameRuntime? _current;
     private readonly List<FrameSystem>[] _phases;
+    // What each phase runs this frame: a system made while its phase is running joins from the next frame.
+    private FrameSystem[][] _phaseRuns;
     private readonly Dictionary<Type, FrameSystem> _systems = new();
     private readonly List<Camera> _cameras = new();
     private long _seq;
     private GameObject? _templateHolder;
+
+    /// Bumped by every new runtime; objects of an earlier one are no longer alive.
+    internal static int Generation { get; private set; }
 
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("no game runtime is running");
     public static bool HasCurrent => _current != null;
@@ -51,12 +56,15 @@ public sealed class GameRuntime
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
+        Generation++;
         GameTime.Reset();
         global::SunnyHotel.Engine.Input.MultiTouchEnabled = true;
         Resources.ForgetTemplates();
         if (Options.Seed is int seed) GameRandom.Seed(seed);
         _phases = new List<FrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<FrameSystem>();
+        _phaseRuns = new FrameSystem[_phases.Length][];
+        for (int i = 0; i < _phases.Length; i++) _phaseRuns[i] = Array.Empty<FrameSystem>();
         Scenes = new SceneSystem(this);
         Destroyer = new Destroyer(this);
         Input = new InputSystem(this);
@@ -76,12 +84,13 @@ public sealed class GameRuntime
         int at = list.Count;
         while (at > 0 && list[at - 1].Order > sys.Order) at--;
         list.Insert(at, sys);
+        _phaseRuns[(int)sys.Phase] = list.ToArray();
         return sys;
     }
 
     public T? FindSystem<T>() where T : FrameSystem => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    internal IReadOnlyList<Camera> Cameras => _cameras;
+    internal List<Camera> Cameras => _cameras;
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); HierarchyVersion++; }
     internal void RemoveCamera(Camera c) { _cameras.Remove(c); HierarchyVersion++; }
 
@@ -165,11 +174,11 @@ public sealed class GameRuntime
 
     private void RunPhase(FramePhase phase)
     {
-        var list = _phases[(int)phase];
-        for (int i = 0; i < list.Count; i++)
+        var run = _phaseRuns[(int)phase];
+        for (int i = 0; i < run.Length; i++)
         {
-            try { list[i].Tick(); }
-            catch (Exception e) { Log.Exception(e, list[i].GetType().Name); }
+            try { run[i].Tick(); }
+            catch (Exception e) { Log.Exception(e, run[i].GetType().Name); }
         }
     }
 

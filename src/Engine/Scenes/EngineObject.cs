@@ -16,8 +16,17 @@ public abstract class EngineObject
     /// Destroy was called; the object goes at the end of the frame.
     public bool IsDestroyPending { get; internal set; }
 
-    /// Destruction has taken effect.
-    public bool IsDestroyed { get; internal set; }
+    private bool _destroyed;
+    // Objects belong to the runtime they were made in: once the game restarts, the old ones count as gone,
+    // so nothing kept in a static field outlives its run.
+    private readonly int _generation = GameRuntime.Generation;
+
+    /// Destruction has taken effect (or the run this object belonged to has ended).
+    public bool IsDestroyed
+    {
+        get => _destroyed || _generation != GameRuntime.Generation;
+        internal set => _destroyed = value;
+    }
 
     public static implicit operator bool(EngineObject? o) => o is { IsDestroyed: false };
 

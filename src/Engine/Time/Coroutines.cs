@@ -33,6 +33,7 @@ public sealed class Coroutine : IAsyncWait
     internal Func<bool>? Until;
     internal IAsyncWait? Waiting;
     internal bool Stopped;
+    internal int StartFrame;
 
     public bool IsDone => Stopped;
 }
@@ -46,7 +47,7 @@ internal sealed class CoroutineRunner
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine { Owner = owner };
+        var co = new Coroutine { Owner = owner, StartFrame = GameTime.FrameCount };
         co.Stack.Push(routine);
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
@@ -68,15 +69,17 @@ internal sealed class CoroutineRunner
     }
 
     /// Once a frame, after Update: every routine whose wait is over takes its next step.
+    /// Routines started during this frame wait for the next one (a started routine has run its first step already).
     public void Tick()
     {
         if (_added.Count > 0) { _running.AddRange(_added); _added.Clear(); }
+        int frame = GameTime.FrameCount;
         for (int i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
             if (co.Stopped) continue;
             if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.IsDestroyed) { co.Stopped = true; continue; }
-            if (!Ready(co)) continue;
+            if (co.StartFrame == frame || !Ready(co)) continue;
             Step(co);
         }
         _running.RemoveAll(static c => c.Stopped);

@@ -1,0 +1,68 @@
+using System.Numerics;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Audio;
+
+namespace SunnyHotel.Game.Shell;
+
+/// The entrance: the hotel front under a blue sky, drifting clouds, a dragonfly to tap and the big start button.
+internal static class EntranceScene
+{
+    [Scene(SceneNames.Entrance)]
+    public static void Build(Scene scene)
+    {
+        SceneKit.MainCamera(new Color(0.5f, 0.83f, 1f));
+        SceneKit.Sprite("背景", "Sprites/entrance/background", Vector3.Zero, order: -100);
+
+        var voice = new GameObject("VoiceManager");
+        voice.AddComponent<AudioSource>();
+        voice.AddComponent<VoiceManager>();
+
+        Cloud("云朵1", new Vector3(-7.5f, 4.1f, 0), new Vector3(8.5f, 4.3f, 0), 0.9f);
+        Cloud("云朵2", new Vector3(1.5f, 3.4f, 0), new Vector3(-9.5f, 3.2f, 0), 0.7f);
+        Cloud("云朵3", new Vector3(-2.5f, 4.6f, 0), new Vector3(9.5f, 4.8f, 0), 0.55f);
+
+        var dragonfly = SceneKit.Armature("蜻蜓", "dragonfly", new Vector3(6.2f, 1.6f, 0), "Idle", order: 20);
+        // A generous hit area: a small child's finger needs more than the dragonfly's thin body.
+        dragonfly.AddComponent<BoxCollider2D>().Size = new Vector2(2.4f, 1.6f);
+        dragonfly.AddComponent<DragonflyCtrl>();
+
+        var canvas = UIFactory.Canvas("Canvas", 0);
+        var start = canvas.AddComponent<StartGame>();
+        // Room is left on this canvas for the language switch, the settings gear and the mini-game fold-out.
+        var cn = FullScreen("CNItems", canvas);
+        var en = FullScreen("ENGItems", canvas);
+        Title(cn, "阳光酒店");
+        Title(en, "Sunny Hotel");
+        en.SetActive(false);
+
+        var button = UIFactory.Button(canvas, "开始按钮", null, new Vector2(0, -300), new Vector2(340, 340));
+        button.TargetGraphic!.Color = Color.Clear;
+        start._bone = SceneKit.ArmatureOnCanvas(button, "开始按钮动画", "start_button", "Idle");
+    }
+
+    private static void Cloud(string name, Vector3 at, Vector3 to, float scale)
+    {
+        var sr = SceneKit.Sprite(name, "Sprites/entrance/cloud", at, order: -50);
+        sr.Transform.LocalScale = new Vector3(scale, scale, 1);
+        sr.AddComponent<CloudCtrl>().Pos = to;
+    }
+
+    private static GameObject FullScreen(string name, Canvas canvas)
+    {
+        var go = GameObject.CreateUI(name, canvas.Transform);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return go;
+    }
+
+    /// The hotel's name on the blue sign board over the door.
+    private static void Title(GameObject parent, string text)
+    {
+        var t = UIFactory.Text(parent.Transform, "标题", text, 64, new Vector2(0, 74), new Vector2(480, 90));
+        t.Color = Color.White;
+        t.Bold = true;
+    }
+}

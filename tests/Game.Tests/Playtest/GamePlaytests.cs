@@ -1,0 +1,31 @@
+using SunnyHotel.Engine;
+using SunnyHotel.Engine.Playtest;
+
+namespace SunnyHotel.Game.Tests.Playtest;
+
+/// Runs the game's own playtests: every script in playtests/ (the runner's self-test scripts, runner_*.play,
+/// aside) plays the real game from its first scene, headless, each with a fresh data folder.
+public sealed class GamePlaytests
+{
+    private static GameRuntime StartGame(string dataDir)
+    {
+        Log.Console = false;
+        return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 });
+    }
+
+    [Fact]
+    public void Every_game_playtest_passes()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "playtests");
+        var failed = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.play", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (Path.GetFileName(file).StartsWith("runner_", StringComparison.Ordinal)) continue;
+            using var dir = new TempDir();
+            Log.ClearMemory();
+            var result = new PlaytestRunner(new HeadlessPlaytestHost(() => StartGame(dir.Path))).RunFile(file);
+            if (!result.Passed) failed.Add(result.ToString());
+        }
+        Assert.True(failed.Count == 0, string.Join("\n\n", failed));
+    }
+}
