@@ -33,6 +33,12 @@ internal static class DemoScene
 
     public static readonly Vector2 MonitorAt = new(7f, 2.5f);
 
+    public static readonly Vector2 StarAt = new(-0.5f, 1f);
+    public static readonly Vector2 RiserFrom = new(7.5f, -1f), RiserTo = new(7.5f, 0f);
+    /// Reference pixels from the canvas centre, y up.
+    public static readonly Vector2 ButtonAt = new(160, -470), ButtonSize = new(280, 70);
+    public static readonly Color ButtonColour = new(1f, 0.55f, 0.1f, 1f);
+
     public static void Register()
     {
         SceneCatalog.Register(Name, Build);
@@ -72,8 +78,28 @@ internal static class DemoScene
         var mover = Picture("移动的房子", "Sprites/demo/house", new Vector2(-7, -3.5f), 0.6f);
         mover.AddComponent<Drive>();
 
+        // The star armature, bobbing in its idle animation (skipped where the file is not there).
         if (File.Exists(Path.Combine(Engine.Resources.Root, "Armatures", "demo_star.json")))
-            Log.Info("demo: the star armature is there but drawing armatures is not part of this scene yet");
+        {
+            var star = new GameObject("星星");
+            star.Transform.Position = new Vector3(StarAt, 0);
+            star.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            var armature = star.AddComponent<Armature>();
+            armature.ArmatureName = "demo_star";
+            armature.StartAnimation = "Idle";
+            armature.SortingOrder = 5;
+        }
+
+        // A small sun rising by a one-second tween (the default ease, out-quad).
+        var riser = Picture("升起的太阳", "Sprites/demo/sun", RiserFrom, 0.3f);
+        riser.Transform.MoveYTo(RiserTo.Y, 1f);
+
+        // A button on an overlay canvas, with a UI text on it.
+        var canvas = UIFactory.Canvas("界面");
+        var button = UIFactory.Button(canvas, "开始按钮", null, ButtonAt, ButtonSize);
+        ((Image)button.TargetGraphic!).Color = ButtonColour;
+        var label2 = UIFactory.Text(button, "文字", "开始 Start", 40, Vector2.Zero, ButtonSize);
+        label2.Color = Color.White;
 
         var text = new GameObject("标题");
         text.Transform.Position = new Vector3(TextAt, 0);

@@ -112,6 +112,29 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         Assert.True(Distance(At(1575, 1002), DemoShapes.LineColour) < 0.02f, $"line is {At(1575, 1002)}");
         Assert.True(Distance(At(1575, 1006), DemoScene.Sky) < 0.05f, "line too thick");
 
+        // The star armature shows its yellow body about its place.
+        var (zx, zy) = ToFrame(DemoScene.StarAt);
+        int star = 0;
+        for (int y = zy - 80; y < zy + 80; y++)
+        for (int x = zx - 80; x < zx + 80; x++)
+            if (Distance(At(x, y), new Color(1f, 0.824f, 0.247f)) < 0.08f) star++;
+        Assert.True(star > 1500, $"only {star} star pixels");
+
+        // Half way through its out-quad tween the small sun has risen three quarters of the way.
+        var (rx, ry) = ToFrame(System.Numerics.Vector2.Lerp(DemoScene.RiserFrom, DemoScene.RiserTo, 0.75f));
+        Assert.True(Distance(At(rx, ry - 12), new Color(1f, 0.824f, 0.247f)) < 0.1f, $"rising sun is {At(rx, ry - 12)}");
+        var (ox, oy) = ToFrame(DemoScene.RiserFrom);
+        Assert.True(Distance(At(ox, oy - 12), DemoScene.Sky) < 0.05f, "the small sun did not rise");
+
+        // The button: its colour at its edge, its white label in its middle.
+        int bx = 960 + (int)DemoScene.ButtonAt.X, by = 540 - (int)DemoScene.ButtonAt.Y;
+        Assert.True(Distance(At(bx - 130, by - 30), DemoScene.ButtonColour) < 0.05f, $"button edge is {At(bx - 130, by - 30)}");
+        int white = 0;
+        for (int y = by - 35; y < by + 35; y++)
+        for (int x = bx - 140; x < bx + 140; x++)
+            if (Distance(At(x, y), Color.White) < 0.1f) white++;
+        Assert.True(white > 300, $"only {white} label pixels on the button");
+
         // The driving house has moved half a unit in 30 frames.
         var (mx, my) = ToFrame(new System.Numerics.Vector2(-7 + 0.5f, -3.5f));
         Assert.True(Distance(At(mx, my + 30), DemoScene.Sky) > 0.2f, "the moving house is not where it drove to");

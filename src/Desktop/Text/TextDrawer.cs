@@ -97,9 +97,9 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         layout.LastUsed = _frame;
 
         _m = Matrix3x2.CreateScale(1 / scale) * t;
-        // The command's colour tints the block (fades); an unset colour leaves it as is.
-        var tint = cmd.Color;
-        bool tinted = tint.R != 0 || tint.G != 0 || tint.B != 0 || tint.A != 0;
+        // The block carries the text's colour (with its fades); a coloured run replaces the colour and keeps the fade.
+        // The command's own colour is not applied again: UI texts put the same colour in both.
+        var baseColour = block.Color;
         int visible = block.VisibleCharacters;
         var plain = layout.Plain;
         var pieces = layout.Pieces;
@@ -112,8 +112,8 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
                 if (p.CharIndex >= visible) break;
                 len = Math.Min(len, visible - p.CharIndex);
             }
-            var c = p.HasColor ? p.Color : block.Color;
-            if (tinted) c *= tint;
+            var c = baseColour;
+            if (p.HasColor) c = new Color(p.Color.R, p.Color.G, p.Color.B, p.Color.A * baseColour.A);
             if (c.A <= 0.002f) continue;
             var xc = Premultiply(c);
             var seg = new StringSegment(plain, p.Start, len);
