@@ -86,6 +86,22 @@ public sealed class SoundTests
         Assert.Equal(octaves, Audio.MonoGameAudioBackend.PitchToOctaves(pitch), 3);
 
     [Fact]
+    public void OggDecodesToSixteenBitPcmOfTheClipsLength()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "resources", "Audio", "Effect");
+        var file = Directory.GetFiles(folder, "*.ogg").OrderBy(f => f, StringComparer.Ordinal).First();
+        var pcm = Audio.MonoGameAudioBackend.DecodeOggPcm(file, out int rate, out int channels);
+        Assert.NotNull(pcm);
+        var (length, infoRate, infoChannels) = Engine.AudioClipLoader.OggInfo(file);
+        Assert.Equal(infoRate, rate);
+        Assert.Equal(Math.Min(infoChannels, 2), channels);
+        float seconds = pcm!.Length / (2f * channels * rate);
+        Assert.InRange(seconds, length - 0.01f, length + 0.01f);
+        // Not silence: real samples came out.
+        Assert.Contains(pcm, b => b != 0);
+    }
+
+    [Fact]
     public void NoSoundDeviceMeansSilenceNotACrash()
     {
         Engine.Log.Console = false;
