@@ -1,4 +1,3 @@
-using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
 
 namespace SunnyHotel.Desktop;
@@ -6,11 +5,6 @@ namespace SunnyHotel.Desktop;
 /// `--play SCRIPT`: runs a playtest script against a host (the window, or headless).
 public static class PlayMode
 {
-    /// Runs the script and returns the exit code: 0 when every expectation held, 1 otherwise.
-    public static int Run(IPlaytestHost host, string scriptPath)
-    {
-        // HOOK: the playtest runner plugs in here (parse the script, drive `host`, print what failed).
-        Log.Error($"playtest runner not available: cannot run {scriptPath}");
-        return 1;
-    }
+    /// Runs the script, prints what failed, and returns the exit code: 0 when every expectation held, 1 otherwise.
+    public static int Run(IPlaytestHost host, string scriptPath) => PlaytestRunner.RunFileAndReport(host, scriptPath, Console.Out);
 }

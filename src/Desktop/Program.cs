@@ -45,8 +45,8 @@ public static class Program
 
         if (cl.Headless)
         {
-            var host = new HeadlessHost(start);
-            return cl.PlayScript != null ? RunPlay(host, cl.PlayScript) : host.Run(cl.Frames);
+            if (cl.PlayScript != null) return RunPlay(new Engine.Playtest.HeadlessPlaytestHost(start.Create), cl.PlayScript);
+            return new HeadlessHost(start).Run(cl.Frames);
         }
 
         SunnyHotelWindow? window = null;

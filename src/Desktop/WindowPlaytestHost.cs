@@ -4,10 +4,12 @@ using SunnyHotel.Engine.Playtest;
 namespace SunnyHotel.Desktop;
 
 /// A playtest in the window: each step simulates one frame and draws it, so the player can watch.
+/// The game itself starts on first use, so a runner that is already listening sees what start-up logs.
 public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
 {
     private readonly GameStart _start;
     private readonly bool _ownsWindow;
+    private bool _started;
 
     public SunnyHotelWindow Window { get; }
 
@@ -16,7 +18,6 @@ public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
     {
         _start = start;
         Window = window;
-        window.Runtime = start.Create();
         window.ExternalStep = true;
     }
 
@@ -24,8 +25,8 @@ public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
     {
         _start = start;
         _ownsWindow = true;
-        var rt = start.Create();
-        Window = new SunnyHotelWindow(rt, new WindowOptions
+        // An empty game shows until the script starts the real one.
+        Window = new SunnyHotelWindow(new GameRuntime(new RuntimeOptions()), new WindowOptions
         {
             ExternalStep = true,
             Lockstep = true,
@@ -35,17 +36,30 @@ public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
         });
     }
 
-    public GameRuntime Runtime => Window.Runtime;
+    public GameRuntime Runtime
+    {
+        get
+        {
+            if (!_started) Start();
+            return Window.Runtime;
+        }
+    }
 
     public void Step()
     {
-        Window.Runtime.Step(GameTime.FrameDelta);
+        Runtime.Step(GameTime.FrameDelta);
         Window.RunFrame();
     }
 
     public void Restart()
     {
-        Window.Runtime.Shutdown();
+        if (_started) Window.Runtime.Shutdown();
+        Start();
+    }
+
+    private void Start()
+    {
+        _started = true;
         Window.Runtime = _start.Create();
     }
 
@@ -57,7 +71,7 @@ public sealed class WindowPlaytestHost : IPlaytestHost, IDisposable
 
     public void Dispose()
     {
-        Window.Runtime.Shutdown();
+        if (_started) Window.Runtime.Shutdown();
         if (_ownsWindow) Window.Dispose();
         else Window.ExternalStep = false;
     }

@@ -45,18 +45,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void PlayRunsTheScriptThroughTheRunnerHook(bool headless)
+    [InlineData(true, "frames 3\nscreenshot shot.png\n", 0)]
+    [InlineData(false, "frames 3\nscreenshot shot.png\n", 0)]
+    [InlineData(true, "frames 1\nexpect scene 没有这个场景 within 0.1\n", 1)]
+    [InlineData(false, "frames 1\nexpect scene 没有这个场景 within 0.1\n", 1)]
+    public void PlayRunsTheScriptAndExitsByItsOutcome(bool headless, string text, int expected)
     {
         var dir = Directory.CreateTempSubdirectory("sunny-play").FullName;
         var script = Path.Combine(dir, "t.play");
-        File.WriteAllText(script, "frames 2\n");
+        File.WriteAllText(script, text);
         string[] args = headless ? ["--headless", "--data-dir", dir, "--play", script] : ["--data-dir", dir, "--play", script];
         var (code, stdout, stderr) = Run(args);
-        // Until the runner is wired in, the hook says so and fails the run.
-        Assert.Equal(1, code);
-        Assert.Contains("playtest runner not available", stdout + stderr);
+        Assert.True(code == expected, $"exit {code}\n{stdout}\n{stderr}");
+        if (expected == 1) Assert.Contains("没有这个场景", stdout);
     }
 
     [Fact]
