@@ -14,9 +14,10 @@ public sealed class GameStart
 
     public GameRuntime Create()
     {
-        var rt = new GameRuntime(new RuntimeOptions { DataDir = DataDir, Seed = Seed, Draw = Draw });
-        if (SceneCatalog.Contains(Scene)) rt.LoadFirstScene(Scene);
-        else Log.Error($"scene \"{Scene}\" is not part of this build: showing an empty frame");
-        return rt;
+        var options = new RuntimeOptions { DataDir = DataDir, Seed = Seed, Draw = Draw };
+        Game.GameAssembly.RegisterScenes();
+        if (SceneCatalog.Contains(Scene)) return Game.GameAssembly.Boot(options, Scene);
+        Log.Error($"scene \"{Scene}\" is not part of this build: showing an empty frame");
+        return new GameRuntime(options);
     }
 }
