@@ -54,7 +54,7 @@ internal static class EntranceScene
     {
         var go = GameObject.CreateUI("语言切换", canvas.Transform);
         go.RectTransform!.SizeDelta = new Vector2(400, 260);
-        go.RectTransform.AnchoredPosition = new Vector2(400, 365);
+        go.RectTransform.AnchoredPosition = new Vector2(360, 365);
         var ui = go.AddComponent<UI_LanguageMgr>();
         var group = go.AddComponent<ToggleGroup>();
         UIFactory.Image(go.Transform, "语言托盘", Resources.Load<Sprite>(LanguageToggles + "tray"), Vector2.Zero);
