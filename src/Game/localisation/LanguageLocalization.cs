@@ -57,17 +57,7 @@ public static class LanguageLocalization
 
     /// Gives the image the picture <see cref="GetImg"/> finds for its object's name, at the picture's own size.
     /// Without a picture the image shows nothing (an empty image would draw a white box) but still takes presses.
-    public static void SetImg(Image image)
-    {
-        var sprite = GetImg(image.GameObject.Name);
-        image.Sprite = sprite;
-        if (sprite == null)
-        {
-            image.Alpha = 0;
-            return;
-        }
-        image.SetNativeSize();
-    }
+    public static void SetImg(Image image) => LocalisedPicture.Show(image, GetImg(image.GameObject.Name), nativeSize: true);
 
     /// Reads key=value lines into the map. A line without "=" or with a key seen before is a slip in the
     /// file: it is logged with the file and line number and skipped, and the lines after it are still read.
