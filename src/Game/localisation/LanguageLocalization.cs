@@ -61,8 +61,8 @@ public static class LanguageLocalization
 
     /// Reads key=value lines into the map. A line without "=" or with a key seen before is a slip in the
     /// file: it is logged with the file and line number and skipped, and the lines after it are still read.
-    /// Only the line feed separates lines; a carriage return before it stays in the value, as the table
-    /// check in the tests demands LF-only files.
+    /// Only the line feed separates lines; a carriage return before it would stay in the value, which is why
+    /// the tables are kept with LF endings (resources/LanguageLocalization/.gitattributes).
     internal static void ReadTable(string path, Dictionary<string, string> into)
     {
         var text = Resources.LoadText(path);
