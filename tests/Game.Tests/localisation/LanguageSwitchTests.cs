@@ -81,6 +81,19 @@ public sealed class LanguageSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_new_run_forgets_the_language_the_last_one_switched_to()
+    {
+        Boot();
+        Switch.SetEnglish();
+        _rt.RunFrames(2);
+        Assert.False(LanguageLocalization.IsChinese);
+        Boot();
+        Assert.True(LanguageLocalization.IsChinese);
+        Assert.True(Active("CNItems"));
+        Assert.False(Muted);
+    }
+
+    [Fact]
     public void Choosing_the_language_already_shown_does_not_reload()
     {
         Boot();
