@@ -249,4 +249,17 @@ public class BuildSettingsTests
         Log.Console = false;
         Assert.Equal(expected, new BuildSettings { ConfigServerHost = host }.SwitchDocumentUrl());
     }
+
+    [Fact]
+    public void A_new_run_reads_the_shipped_settings_again_and_talks_to_the_desktop_host()
+    {
+        Log.Console = false;
+        BuildSettings.Current = new BuildSettings { AppName = "left over" };
+        HostBridge.currentActivity = new RecordingHost();
+        var dataDir = Path.Combine(Path.GetTempPath(), "sunny-boot-" + Guid.NewGuid().ToString("N"));
+        GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 });
+        Assert.Equal("sunnyhotel", BuildSettings.Current.AppName);
+        Assert.IsType<DesktopHostActivity>(HostBridge.currentActivity);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
 }

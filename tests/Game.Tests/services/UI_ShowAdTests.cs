@@ -272,4 +272,21 @@ public class UI_ShowAdTests : IDisposable
         Assert.Equal(1, _server.Requests);
         Assert.False(first.isShowInterstitial);
     }
+
+    [Fact]
+    public void Asked_for_in_a_scene_without_one_the_ad_object_makes_itself_and_reads_the_switch_once()
+    {
+        BuildSettings.Current = new BuildSettings { ConfigServerHost = "" };
+        HostBridge.currentActivity = _host;
+        _world = new GameWorld();
+        var ad = UI_ShowAd.Instance;
+        _world.Frames(2);
+        Assert.Same(ad, UI_ShowAd.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<UI_ShowAd>());
+        Assert.True(ad._switchRead);
+        Assert.False(ad.isShowInterstitial);
+        ad.LoadNShow(false);
+        _world.Frames(1);
+        Assert.Equal(new[] { "LoadMyNativeAd" }, _host.Calls);
+    }
 }
