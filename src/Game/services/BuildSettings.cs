@@ -106,7 +106,7 @@ public sealed partial class BuildSettings
     /// A QQ contact number: ASCII digits only, no leading zero, 5 to 12 of them.
     public static bool IsQQNumber(string? s) => s != null && QQPattern().IsMatch(s);
 
-    /// An app's package name: dot-separated parts of letters, digits and underscores, each starting with a letter.
+    /// An app's package name: dot-separated pieces of letters, digits and underscores, each starting with a letter.
     public static bool IsPackageName(string? s) => s != null && s.Length <= 255 && PackagePattern().IsMatch(s);
 
     /// A plain mail address (no display name, no spaces, no query characters).

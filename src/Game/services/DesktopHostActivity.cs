@@ -83,7 +83,7 @@ public sealed class DesktopHostActivity : IHostActivity
     }
 
     /// Hands an address to the desktop's opener when it is a well-formed https address (with a host and no user
-    /// part) or mailto address; anything else is refused with a log line.
+    /// name in it) or mailto address; anything else is refused with a log line.
     private static void Open(string method, string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)
