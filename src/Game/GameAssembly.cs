@@ -1,5 +1,6 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.Game;
@@ -21,7 +22,8 @@ public static class GameAssembly
     }
 
     /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
-    /// the scene switch's target, the once-a-run opening comic), and the first scene loaded.
+    /// the scene switch's target, the once-a-run opening comic, the build settings and the host handle), and the
+    /// first scene loaded.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
@@ -29,6 +31,8 @@ public static class GameAssembly
         SceneMgr.ResetForTests();
         GameData.ResetForTests();
         StartGame.ResetForNewRun();
+        BuildSettings.ResetForNewRun();
+        HostBridge.ResetForNewRun();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
         return rt;
