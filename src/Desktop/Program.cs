@@ -62,6 +62,8 @@ public static class Program
                 if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
                 return RunPlay(playHost, cl.PlayScript);
             }
+            // Only a child's real session opens the browser; playtests, screenshots and headless runs just log.
+            if (cl.Frames <= 0) Game.Services.DesktopShell.Current = new XdgOpener();
             var runtime = start.Create();
             window = new SunnyHotelWindow(runtime, new WindowOptions
             {
