@@ -35,6 +35,7 @@ public static class Program
     private static int Run(CommandLine cl)
     {
         Game.GameAssembly.RegisterScenes();
+        Game.Localisation.LanguageMgr.LaunchLanguage = LaunchOptions.Language;
         if (cl.Scene != null && !SceneCatalog.Contains(cl.Scene))
         {
             Console.Error.WriteLine($"SunnyHotel: unknown scene \"{cl.Scene}\"");
