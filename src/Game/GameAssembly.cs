@@ -1,5 +1,6 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Shell;
@@ -37,6 +38,7 @@ public static class GameAssembly
         HostBridge.ResetForNewRun();
         LanguageLocalization.ResetForNewRun();
         LanguageMgr.ResetForNewRun();
+        PromptingHand1.ResetForNewRun();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
         LanguageMgr.StartWithoutEntrance();
