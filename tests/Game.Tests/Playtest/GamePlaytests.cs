@@ -21,6 +21,8 @@ public sealed class GamePlaytests
         foreach (var file in Directory.EnumerateFiles(folder, "*.play", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             if (Path.GetFileName(file).StartsWith("runner_", StringComparison.Ordinal)) continue;
+            // The hint gallery's scripts start in that test-only scene; HintGalleryTests plays them there.
+            if (Path.GetFileName(file).StartsWith("hints", StringComparison.Ordinal)) continue;
             using var dir = new TempDir();
             Log.ClearMemory();
             var result = new PlaytestRunner(new HeadlessPlaytestHost(() => StartGame(dir.Path))).RunFile(file);
