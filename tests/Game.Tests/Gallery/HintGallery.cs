@@ -28,6 +28,11 @@ internal static class HintGallery
     public static readonly Vector2[] MarkerSpots = { new(-8f, -4.2f), new(-6.6f, -4.2f) };
     public static readonly Vector2 PressAt = new(-5.2f, -3.2f);
     public static readonly Vector2 GlideFrom = new(-3f, -3.6f), GlideTo = new(0f, -3.6f);
+    /// Still direction hints beside the gliding one: the bobbing and turning armature and a nudging arrow.
+    public static readonly (Vector2 At, TipsDirectionType Type)[] DirectionHints =
+    {
+        (new(-1.4f, -1.7f), TipsDirectionType.upDown), (new(0.9f, -1.7f), TipsDirectionType.rotate), (new(8.4f, -1.2f), TipsDirectionType.right),
+    };
     public static readonly Vector2 LightFrom = new(3f, -3f), LightTo = new(7f, -3f);
     public const float IdleSeconds = 3f;
 
@@ -49,6 +54,7 @@ internal static class HintGallery
         // One more gesture hint per kind beyond the first: the scene's own one is the first in the scene.
         for (int i = 1; i < ArrowKinds.Length; i++) HintObjects.TipsTouch().GameObject.Name = "Tips_Touch_" + ArrowKinds[i];
         HintObjects.TipsDirection();
+        foreach (var (_, type) in DirectionHints) HintObjects.TipsDirection().GameObject.Name = "TipsDirection_" + type;
         HintObjects.TipsFinger();
         HintObjects.PromptingHand(new Vector3(IdleHandAt, 0), IdleSeconds);
         HintObjects.Board(new Vector3(BoardAt, 0));
@@ -75,6 +81,9 @@ internal sealed class HintGalleryCtrl : Behaviour
         tips.ShowClicksOnPos(HintGallery.PressAt, new Vector2(0, 1), "按这里");
 
         TipsDirection.Instance.Show(HintGallery.GlideFrom, HintGallery.GlideTo);
+        var directions = FindObjectsOfType<TipsDirection>();
+        for (int i = 1; i < directions.Count && i <= HintGallery.DirectionHints.Length; i++)
+            directions[i].Show(HintGallery.DirectionHints[i - 1].At, HintGallery.DirectionHints[i - 1].Type);
         TipsFinger.Instance.Show(HintGallery.TapAt);
         PromptingHand1.Instance?.OnTipsPlay();
 
