@@ -21,7 +21,7 @@ public static class GameAssembly
     }
 
     /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
-    /// the scene switch's target, the once-a-run opening comic), and the first scene loaded.
+    /// the scene switch's target, the once-a-run opening comic, the lobby's cycle of requests), and the first scene loaded.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
@@ -29,6 +29,7 @@ public static class GameAssembly
         SceneMgr.ResetForTests();
         GameData.ResetForTests();
         StartGame.ResetForNewRun();
+        SelectGameMgr.ResetForNewRun();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
         return rt;
