@@ -34,7 +34,7 @@ internal sealed class RenderSystem
     /// index (24 bits), slot (20 bits) — so the sort moves plain numbers, not structs.
     private sealed class SortedItems
     {
-        private long[] _keys = new long[1024];
+        private ulong[] _keys = new ulong[1024];
         private Item[] _items = new Item[1024];
         public int Count;
 
@@ -47,8 +47,9 @@ internal sealed class RenderSystem
                 Array.Resize(ref _keys, Count * 2);
                 Array.Resize(ref _items, Count * 2);
             }
-            long order = Math.Clamp(it.Order, -(1 << 19), (1 << 19) - 1) + (1 << 19);
-            long index = Math.Min(it.Index, (1 << 24) - 1);
+            // Unsigned, so the top bit is part of the order rather than a sign.
+            ulong order = (ulong)(Math.Clamp(it.Order, -(1 << 19), (1 << 19) - 1) + (1 << 19));
+            ulong index = (ulong)Math.Min(it.Index, (1 << 24) - 1);
             _keys[Count] = (order << 44) | (index << 20) | (uint)Count;
             _items[Count++] = it;
         }

@@ -17,9 +17,9 @@ internal static class EntranceScene
         voice.AddComponent<AudioSource>();
         voice.AddComponent<VoiceManager>();
 
-        Cloud("云朵1", new Vector3(-7.5f, 4.1f, 0), new Vector3(8.5f, 4.3f, 0), 0.9f);
-        Cloud("云朵2", new Vector3(1.5f, 3.4f, 0), new Vector3(-9.5f, 3.2f, 0), 0.7f);
-        Cloud("云朵3", new Vector3(-2.5f, 4.6f, 0), new Vector3(9.5f, 4.8f, 0), 0.55f);
+        Cloud("云朵1", new Vector3(-7.5f, 4.4f, 0), new Vector3(8.5f, 4.6f, 0), 0.9f);
+        Cloud("云朵2", new Vector3(1.5f, 4.0f, 0), new Vector3(-9.5f, 3.8f, 0), 0.6f);
+        Cloud("云朵3", new Vector3(-2.5f, 4.8f, 0), new Vector3(9.5f, 5.0f, 0), 0.5f);
 
         var dragonfly = SceneKit.Armature("蜻蜓", "dragonfly", new Vector3(6.2f, 1.6f, 0), "Idle", order: 20);
         // A generous hit area: a small child's finger needs more than the dragonfly's thin body.

@@ -11,7 +11,7 @@ internal static class LoadingScene
     {
         SceneKit.MainCamera(new Color(1f, 0.85f, 0.6f));
         SceneKit.Sprite("背景", "Sprites/loading/background", Vector3.Zero, order: -100);
-        var bellhop = SceneKit.Armature("加载角色", "loading_bellhop", new Vector3(0, 0.3f, 0), order: 10);
+        var bellhop = SceneKit.Armature("加载角色", "loading_bellhop", new Vector3(0, -1.1f, 0), order: 10);
         var ctrl = new GameObject("SceneLoading").AddComponent<SceneLoadingCtrl>();
         ctrl._bone = bellhop;
     }

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace SunnyHotel.Desktop;
+
+/// What the game was started with. The language is also published as the AppContext value
+/// "SunnyHotel.Language" ("zh" or "en"), so game code that cannot see this assembly can read it.
+public static class LaunchOptions
+{
+    public const string LanguageKey = "SunnyHotel.Language";
+
+    /// "zh" or "en"; null when not given (the game's saved choice or its default applies).
+    public static string? Language { get; internal set; }
+    public static string? Scene { get; internal set; }
+    public static bool Fullscreen { get; internal set; }
+    public static string DataDir { get; internal set; } = "";
+    public static int? Seed { get; internal set; }
+    public static string? FontFile { get; internal set; }
+    public static string? ScreenshotFile { get; internal set; }
+    /// Frames to run before exiting (screenshots, smoke runs); 0 runs until the player quits.
+    public static int Frames { get; internal set; }
+    public static bool Headless { get; internal set; }
+    public static string? PlayScript { get; internal set; }
+
+    internal static void Apply(CommandLine c)
+    {
+        Language = c.Language; Scene = c.Scene; Fullscreen = c.Fullscreen; DataDir = c.DataDir; Seed = c.Seed;
+        FontFile = c.FontFile; ScreenshotFile = c.ScreenshotFile; Frames = c.Frames; Headless = c.Headless; PlayScript = c.PlayScript;
+        AppContext.SetData(LanguageKey, Language);
+    }
+}
+
+/// The command line, read strictly: an unknown option or a bad value is an error the player sees.
+internal sealed class CommandLine
+{
+    public string? Language, Scene, DataDirOption, FontFile, ScreenshotFile, PlayScript;
+    public bool Fullscreen, Headless, Help;
+    public int? Seed;
+    public int Frames;
+    public string DataDir = "";
+
+    public const string Usage =
+        """
+        Sunny Hotel 阳光酒店
+        usage: SunnyHotel [options]
+          --lang zh|en            language of the game's writing and voices
+          --scene NAME            start in the named scene (development)
+          --fullscreen            start in borderless fullscreen (F11 toggles)
+          --data-dir DIR          where settings and logs live (default: $XDG_DATA_HOME/sunny-hotel)
+          --seed N                seed of the game's random numbers
+          --font FILE             draw text with this font file (.ttf, .otf or .ttc)
+          --screenshot FILE       save the frame as PNG after --frames frames (default 60) and exit
+          --frames N              run N frames and exit
+          --headless              no window: no drawing and no sound, the game runs on its clock
+          --play SCRIPT           run a playtest script; exit 0 when every expectation holds, 1 otherwise
+          --help                  this text
+        """;
+
+    /// Null and an error line when the arguments can't be used.
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": c.Help = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--lang":
+                {
+                    var v = Value();
+                    if (v is not ("zh" or "en")) { error = $"--lang takes zh or en, not {Show(v)}"; return null; }
+                    c.Language = v;
+                    break;
+                }
+                case "--scene":
+                    c.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(c.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--data-dir":
+                    c.DataDirOption = Value();
+                    if (string.IsNullOrWhiteSpace(c.DataDirOption)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--font":
+                    c.FontFile = Value();
+                    if (string.IsNullOrWhiteSpace(c.FontFile)) { error = "--font needs a font file"; return null; }
+                    if (!File.Exists(c.FontFile)) { error = $"--font: no such file {c.FontFile}"; return null; }
+                    break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed takes a whole number, not {Show(v)}"; return null; }
+                    c.Seed = seed;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0) { error = $"--frames takes a positive whole number, not {Show(v)}"; return null; }
+                    c.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                    c.ScreenshotFile = Value();
+                    if (string.IsNullOrWhiteSpace(c.ScreenshotFile)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--play":
+                    c.PlayScript = Value();
+                    if (string.IsNullOrWhiteSpace(c.PlayScript)) { error = "--play needs a script file"; return null; }
+                    if (!File.Exists(c.PlayScript)) { error = $"--play: no such file {c.PlayScript}"; return null; }
+                    break;
+                default:
+                    error = $"unknown option {a} (see --help)";
+                    return null;
+            }
+        }
+        if (c.ScreenshotFile != null && c.Headless) { error = "--screenshot needs a window; it can't be used with --headless"; return null; }
+        if (c.ScreenshotFile != null && c.Frames == 0) c.Frames = 60;
+        c.DataDir = c.DataDirOption ?? DefaultDataDir();
+        return c;
+    }
+
+    private static string Show(string? v) => v == null ? "nothing" : $"\"{v}\"";
+
+    /// $XDG_DATA_HOME/sunny-hotel, else ~/.local/share/sunny-hotel.
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "sunny-hotel");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "sunny-hotel");
+    }
+}

@@ -1,0 +1,116 @@
+using Microsoft.Xna.Framework.Graphics;
+using SunnyHotel.Engine;
+
+namespace SunnyHotel.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitNoDisplay = 3;
+
+    public static int Main(string[] args)
+    {
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine("SunnyHotel: " + error);
+            return ExitUsage;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        LaunchOptions.Apply(cl);
+        Log.OpenFile(Path.Combine(cl.DataDir, "logs", "sunny-hotel.log"));
+        try
+        {
+            return Run(cl);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Run(CommandLine cl)
+    {
+        Game.GameAssembly.RegisterScenes();
+        if (cl.Scene != null && !SceneCatalog.Contains(cl.Scene))
+        {
+            Console.Error.WriteLine($"SunnyHotel: unknown scene \"{cl.Scene}\"");
+            return ExitUsage;
+        }
+        Log.Info($"Sunny Hotel starting; data in {cl.DataDir}");
+        var start = new GameStart { DataDir = cl.DataDir, Seed = cl.Seed, Scene = cl.Scene ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless };
+
+        if (cl.Headless)
+        {
+            if (cl.PlayScript != null) return RunPlay(new Engine.Playtest.HeadlessPlaytestHost(start.Create), cl.PlayScript);
+            return new HeadlessHost(start).Run(cl.Frames);
+        }
+
+        SunnyHotelWindow? window = null;
+        WindowPlaytestHost? playHost = null;
+        try
+        {
+            if (cl.PlayScript != null)
+            {
+                playHost = new WindowPlaytestHost(start, new WindowOptions { Fullscreen = cl.Fullscreen, FontFile = cl.FontFile });
+                window = playHost.Window;
+                // Bring the window and its graphics up before the script takes over.
+                window.RunFrame();
+                if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
+                return RunPlay(playHost, cl.PlayScript);
+            }
+            var runtime = start.Create();
+            window = new SunnyHotelWindow(runtime, new WindowOptions
+            {
+                Fullscreen = cl.Fullscreen,
+                FontFile = cl.FontFile,
+                ExitAfterFrames = cl.Frames,
+                ScreenshotFile = cl.ScreenshotFile,
+                Lockstep = cl.Frames > 0,
+            });
+            window.Run();
+            window.Runtime.Shutdown();
+            return ExitOk;
+        }
+        catch (Exception e) when (window == null || !window.GraphicsReady)
+        {
+            Log.Error($"no display: {e.GetType().Name}: {e.Message}");
+            return NoDisplay(Describe(e));
+        }
+        catch (Exception e)
+        {
+            // The engine catches what game code throws; this is the window itself failing. Say so and leave.
+            Log.Exception(e, "window");
+            Console.Error.WriteLine($"SunnyHotel: stopped by an error: {Describe(e)} (details in {Path.Combine(cl.DataDir, "logs", "sunny-hotel.log")})");
+            return ExitFailed;
+        }
+        finally
+        {
+            if (playHost != null) playHost.Dispose();
+            else window?.Dispose();
+        }
+    }
+
+    private static int RunPlay(Engine.Playtest.IPlaytestHost host, string script)
+    {
+        int code = PlayMode.Run(host, script);
+        host.Runtime.Shutdown();
+        return code;
+    }
+
+    private static int NoDisplay(string why)
+    {
+        Console.Error.WriteLine($"SunnyHotel: cannot open a window ({why}); set DISPLAY, or SDL_VIDEODRIVER=offscreen with Mesa's GL installed, or use --headless");
+        return ExitNoDisplay;
+    }
+
+    private static string Describe(Exception e)
+    {
+        if (e is NoSuitableGraphicsDeviceException) return "no usable OpenGL";
+        var msg = e.Message.ReplaceLineEndings(" ");
+        return msg.Length > 160 ? msg[..160] : msg;
+    }
+}

@@ -1,0 +1,306 @@
+using Microsoft.Xna.Framework.Graphics;
+using SunnyHotel.Desktop.Text;
+using SunnyHotel.Engine;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+
+namespace SunnyHotel.Desktop.Rendering;
+
+/// Runs the engine's draw list on the GPU: each pass into its target (the frame or a camera's texture), each
+/// command in order. Neighbouring commands that use the same texture go out in one draw call; pictures live
+/// in shared atlas pages so that is most of them.
+internal sealed class DrawListExecutor : IDisposable
+{
+    // Multiplies what is already drawn by the source's alpha: how a mask cuts an item out, without shaders.
+    private static readonly BlendState MaskBlend = new()
+    {
+        Name = "mask",
+        ColorSourceBlend = Blend.Zero, ColorDestinationBlend = Blend.SourceAlpha,
+        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.SourceAlpha,
+    };
+
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Masks read as transparent outside their picture.
+    private static readonly SamplerState MaskSampler = new()
+    {
+        Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Border, AddressV = TextureAddressMode.Border,
+        BorderColor = XnaColor.Transparent,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly PictureCache _pictures;
+    private readonly TextDrawer _text;
+    private readonly Dictionary<int, RenderTarget2D> _targets = new();
+    private readonly HashSet<int> _unknownTextures = new();
+    private RenderTarget2D? _scratch;
+    private RenderTarget2D _target = null!;
+    private int _targetW, _targetH;
+    private RectangleF _clip;
+
+    public DrawListExecutor(GraphicsDevice device, byte[]? font)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        _pictures = new PictureCache(device) { BeforeAtlasReuse = () => _batch.Flush() };
+        _text = new TextDrawer(device, _batch, font);
+    }
+
+    public int DrawCalls => _batch.DrawCalls;
+    public PictureCache Pictures => _pictures;
+
+    /// Draws <paramref name="list"/> into <paramref name="frame"/> (the list's own size).
+    public void Execute(FrameDrawList? list, RenderTarget2D frame)
+    {
+        _batch.DrawCalls = 0;
+        _pictures.BeginFrame();
+        _text.BeginFrame();
+        _device.SetRenderTarget(frame);
+        _device.Clear(list == null ? XnaColor.Black : Premul(list.Background, opaque: true));
+        if (list == null) return;
+        var passes = list.Passes;
+        for (int p = 0; p < passes.Count; p++)
+        {
+            var pass = passes[p];
+            var target = pass.Target == null ? frame : TargetFor(pass.Target);
+            Bind(target);
+            if (pass.Clear) _device.Clear(Premul(pass.ClearColor, opaque: false));
+            var cmds = pass.Commands;
+            for (int i = 0; i < cmds.Count; i++)
+            {
+                var cmd = cmds[i];
+                try
+                {
+                    SetClip(cmd.Clip);
+                    if (cmd.Mask != null) DrawMasked(cmd, target);
+                    else DrawOne(cmd);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"drawing {cmd.Kind} in pass {pass.Name}");
+                }
+            }
+            _batch.End();
+        }
+        _device.SetRenderTarget(null);
+    }
+
+    private void Bind(RenderTarget2D target)
+    {
+        _batch.End();
+        _device.SetRenderTarget(target);
+        _target = target;
+        _targetW = target.Width; _targetH = target.Height;
+        _clip = default;
+        _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
+    }
+
+    private void SetClip(in RectangleF clip)
+    {
+        if (clip == _clip) return;
+        _clip = clip;
+        if (clip.Width <= 0) { _batch.SetRasterizer(RasterizerState.CullNone); return; }
+        _batch.Flush();
+        int x0 = Math.Clamp((int)MathF.Floor(clip.X), 0, _targetW), y0 = Math.Clamp((int)MathF.Floor(clip.Y), 0, _targetH);
+        int x1 = Math.Clamp((int)MathF.Ceiling(clip.Right), 0, _targetW), y1 = Math.Clamp((int)MathF.Ceiling(clip.Bottom), 0, _targetH);
+        _device.ScissorRectangle = new XnaRect(x0, y0, x1 - x0, y1 - y0);
+        _batch.SetRasterizer(Scissored);
+    }
+
+    private void DrawOne(in DrawCommand cmd)
+    {
+        switch (cmd.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(cmd); break;
+            case DrawKind.Text: _text.Draw(cmd); break;
+            case DrawKind.Line: DrawLine(cmd); break;
+            case DrawKind.Rect: DrawRect(cmd); break;
+        }
+    }
+
+    private void DrawSprite(in DrawCommand cmd)
+    {
+        var s = cmd.Sprite;
+        if (s == null || cmd.Color.A <= 0) return;
+        var m = cmd.Transform;
+        float w = s.Rect.Width, h = s.Rect.Height;
+        var tl = new Vector2(m.M31, m.M32);
+        var tr = new Vector2(w * m.M11 + m.M31, w * m.M12 + m.M32);
+        var bl = new Vector2(h * m.M21 + m.M31, h * m.M22 + m.M32);
+        var br = new Vector2(tr.X + bl.X - tl.X, tr.Y + bl.Y - tl.Y);
+        if (Outside(tl, tr, bl, br)) return;
+
+        Texture2D? tex;
+        float u0, v0, u1, v1;
+        if (s.Texture == null || s.Texture is SpriteTexture)
+        {
+            var pictureSprite = s.Texture is SpriteTexture st ? st.Sprite : s;
+            float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+            var region = _pictures.Get(pictureSprite, scale);
+            if (!region.Valid) return;
+            tex = region.Texture;
+            // The sprite's rect in source pixels, as a part of the rasterised picture.
+            float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
+            u0 = region.U0 + s.Rect.X * du; u1 = u0 + w * du;
+            v0 = region.V0 + s.Rect.Y * dv; v1 = v0 + h * dv;
+        }
+        else
+        {
+            tex = TextureOf(s.Texture);
+            if (tex == null) return;
+            u0 = s.Rect.X / tex.Width; v0 = s.Rect.Y / tex.Height;
+            u1 = (s.Rect.X + w) / tex.Width; v1 = (s.Rect.Y + h) / tex.Height;
+        }
+        if (cmd.FlipX) (u0, u1) = (u1, u0);
+        if (cmd.FlipY) (v0, v1) = (v1, v0);
+        _batch.Add(tex, tl, tr, bl, br, u0, v0, u1, v1, Premul(cmd.Color, opaque: false));
+    }
+
+    private void DrawRect(in DrawCommand cmd)
+    {
+        if (cmd.Color.A <= 0) return;
+        var m = cmd.Transform;
+        var tl = new Vector2(m.M31, m.M32);
+        var tr = new Vector2(m.M11 + m.M31, m.M12 + m.M32);
+        var bl = new Vector2(m.M21 + m.M31, m.M22 + m.M32);
+        var br = new Vector2(tr.X + bl.X - tl.X, tr.Y + bl.Y - tl.Y);
+        if (Outside(tl, tr, bl, br)) return;
+        Solid(tl, tr, bl, br, cmd.Color);
+    }
+
+    private void DrawLine(in DrawCommand cmd)
+    {
+        if (cmd.Color.A <= 0) return;
+        var d = new Vector2(cmd.P1.X - cmd.P0.X, cmd.P1.Y - cmd.P0.Y);
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        float half = MathF.Max(cmd.Width, 1f) * 0.5f;
+        var n = new Vector2(-d.Y / len * half, d.X / len * half);
+        var p0 = new Vector2(cmd.P0.X, cmd.P0.Y);
+        var p1 = new Vector2(cmd.P1.X, cmd.P1.Y);
+        Solid(p0 - n, p1 - n, p0 + n, p1 + n, cmd.Color);
+    }
+
+    private void Solid(in Vector2 tl, in Vector2 tr, in Vector2 bl, in Vector2 br, in Color c)
+    {
+        float u = _pictures.WhiteU, v = _pictures.WhiteV;
+        _batch.Add(_pictures.WhiteTexture, tl, tr, bl, br, u, v, u, v, Premul(c, opaque: false));
+    }
+
+    /// The item drawn alone into a scratch target, multiplied there by the mask's alpha, then laid over the target.
+    private void DrawMasked(in DrawCommand cmd, RenderTarget2D target)
+    {
+        var mask = cmd.Mask!;
+        Texture2D? maskTex;
+        float mu0 = 0, mv0 = 0, mu1 = 1, mv1 = 1;
+        if (mask is SpriteTexture st)
+        {
+            var region = _pictures.Get(st.Sprite, 1f, standalone: true);
+            if (!region.Valid) return;
+            maskTex = region.Texture;
+            // The sprite's rect inside the rasterised picture.
+            var s = st.Sprite;
+            float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
+            mu0 = region.U0 + s.Rect.X * du; mu1 = mu0 + s.Rect.Width * du;
+            mv0 = region.V0 + s.Rect.Y * dv; mv1 = mv0 + s.Rect.Height * dv;
+        }
+        else
+        {
+            maskTex = TextureOf(mask);
+        }
+        if (maskTex == null)
+        {
+            DrawOne(cmd);
+            return;
+        }
+        var clip = _clip;
+        if (_scratch == null || _scratch.Width != _targetW || _scratch.Height != _targetH)
+        {
+            _scratch?.Dispose();
+            _scratch = new RenderTarget2D(_device, _targetW, _targetH, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        }
+        _batch.End();
+        _device.SetRenderTarget(_scratch);
+        _device.Clear(XnaColor.Transparent);
+        _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
+        DrawOne(cmd);
+
+        // Every scratch pixel times the mask's alpha at the matching mask pixel (transparent outside the mask).
+        _batch.SetBlend(MaskBlend);
+        _batch.SetSampler(MaskSampler);
+        var mt = cmd.MaskTransform;
+        float mw = mask.Width > 0 ? mask.Width : 1, mh = mask.Height > 0 ? mask.Height : 1;
+        Vector2 Uv(float x, float y)
+        {
+            float px = x * mt.M11 + y * mt.M21 + mt.M31, py = x * mt.M12 + y * mt.M22 + mt.M32;
+            return new Vector2(mu0 + px / mw * (mu1 - mu0), mv0 + py / mh * (mv1 - mv0));
+        }
+        AddMapped(maskTex, Uv(0, 0), Uv(_targetW, 0), Uv(0, _targetH), Uv(_targetW, _targetH));
+        _batch.End();
+
+        // Back to the target, and the masked item over what is there.
+        _device.SetRenderTarget(target);
+        _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
+        _clip = default;
+        SetClip(clip);
+        _batch.Add(_scratch, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), 0, 0, 1, 1, XnaColor.White);
+        _batch.Flush();
+    }
+
+    private void AddMapped(Texture2D tex, Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr)
+    {
+        // Corners with UVs that need not form an axis-aligned rectangle: the batch's vertex path.
+        var tl = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(0, 0, 0), XnaColor.White, uvTl);
+        var tr = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(_targetW, 0, 0), XnaColor.White, uvTr);
+        var bl = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(0, _targetH, 0), XnaColor.White, uvBl);
+        var br = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(_targetW, _targetH, 0), XnaColor.White, uvBr);
+        _batch.AddVertices(tex, Matrix3x2.Identity, ref tl, ref tr, ref bl, ref br, XnaColor.White);
+    }
+
+    private Texture2D? TextureOf(Engine.Texture t)
+    {
+        if (t is RenderTexture rt) return TargetFor(rt);
+        if (_unknownTextures.Add(t.Id)) Log.Warning($"cannot draw a texture of kind {t.GetType().Name}: drawn as nothing");
+        return null;
+    }
+
+    private RenderTarget2D TargetFor(RenderTexture rt)
+    {
+        if (_targets.TryGetValue(rt.Id, out var target) && !target.IsDisposed && target.Width == rt.Width && target.Height == rt.Height) return target;
+        target?.Dispose();
+        target = new RenderTarget2D(_device, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        // A texture nobody drew into yet reads as transparent, not as garbage.
+        var prev = _device.GetRenderTargets();
+        _device.SetRenderTarget(target);
+        _device.Clear(XnaColor.Transparent);
+        if (prev.Length > 0) _device.SetRenderTargets(prev);
+        else _device.SetRenderTarget(null);
+        _targets[rt.Id] = target;
+        return target;
+    }
+
+    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d)
+    {
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < 0 || maxY < 0 || minX > _targetW || minY > _targetH;
+    }
+
+    private static XnaColor Premul(in Color c, bool opaque)
+    {
+        float a = opaque ? 1f : Math.Clamp(c.A, 0, 1);
+        return new XnaColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _pictures.Dispose();
+        _text.Dispose();
+        _scratch?.Dispose();
+        foreach (var t in _targets.Values) t.Dispose();
+        _targets.Clear();
+    }
+}

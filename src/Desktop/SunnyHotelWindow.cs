@@ -1,0 +1,382 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using SunnyHotel.Desktop.Audio;
+using SunnyHotel.Desktop.Rendering;
+using SunnyHotel.Desktop.Text;
+using SunnyHotel.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using KeyCode = SunnyHotel.Engine.KeyCode;
+
+namespace SunnyHotel.Desktop;
+
+public sealed class WindowOptions
+{
+    public bool Fullscreen { get; init; }
+    public string? FontFile { get; init; }
+    /// Close after this many drawn frames (0: run until the game quits).
+    public int ExitAfterFrames { get; init; }
+    /// Save the last frame here before closing after <see cref="ExitAfterFrames"/>.
+    public string? ScreenshotFile { get; init; }
+    /// One simulated frame per drawn frame, whatever the clock says (screenshots and tests are then repeatable).
+    public bool Lockstep { get; init; }
+    /// Someone else steps the game (the playtest host); the window only draws.
+    public bool ExternalStep { get; init; }
+    /// Try to open the sound device.
+    public bool Sound { get; init; } = true;
+}
+
+/// The desktop window: steps the game at 60 frames a second, draws its frame into a 1920×1080 (or 1080×1920)
+/// picture and scales that into the window with black bars, and turns the mouse, touches and keys into the
+/// game's input.
+public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const int PortraitWidth = 406;
+    private const int MaxStepsPerFrame = 4;
+
+    private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowOptions _options;
+    private GameRuntime _runtime;
+    private DrawListExecutor? _executor;
+    private RenderTarget2D? _frame;
+    private SpriteBatch? _spriteBatch;
+    private MonoGameAudioBackend? _audio;
+    private bool _audioTried;
+    private double _accumulator;
+    private bool _quit;
+    private bool _mouseDown;
+    private Point _lastMouse;
+    private KeyboardState _lastKeys;
+    private readonly Dictionary<int, int> _touchPointers = new();
+    private int _nextTouchPointer = 1;
+    private Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    private bool _fullscreen;
+    private bool _resized;
+
+    public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        _runtime = runtime;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !_options.Lockstep,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Sunny Hotel 阳光酒店";
+        _fullscreen = _options.Fullscreen;
+        Window.ClientSizeChanged += (_, _) => _resized = true;
+        ExternalStep = _options.ExternalStep;
+        runtime.QuitRequested += OnQuitRequested;
+    }
+
+    /// The game being shown; replaced by a restart.
+    public GameRuntime Runtime
+    {
+        get => _runtime;
+        set
+        {
+            if (_runtime == value) return;
+            _runtime.QuitRequested -= OnQuitRequested;
+            _runtime.AudioBackend = null;
+            _audio?.StopAll();
+            _runtime = value;
+            _runtime.QuitRequested += OnQuitRequested;
+            _runtime.AudioBackend = _audio;
+            _quit = false;
+        }
+    }
+
+    /// Someone else steps the game (a playtest host) and the window only draws; set from the options.
+    public bool ExternalStep { get; set; }
+
+    public int FramesDrawn { get; private set; }
+    public int StepsRun { get; private set; }
+    /// Time the last frame's draw list took to send to the GPU (not counting the GPU's own work).
+    public double LastExecuteMilliseconds { get; private set; }
+    /// Draw calls of the last frame.
+    public int DrawCalls => _executor?.DrawCalls ?? 0;
+    public bool GraphicsReady => _frame != null;
+
+    private void OnQuitRequested() => _quit = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (_fullscreen) ApplyFullscreen(true);
+    }
+
+    protected override void LoadContent()
+    {
+        _spriteBatch = new SpriteBatch(GraphicsDevice);
+        _executor = new DrawListExecutor(GraphicsDevice, FontLocator.Load(_options.FontFile));
+        EnsureFrame();
+        if (_options.Sound && !_audioTried)
+        {
+            _audioTried = true;
+            _audio = MonoGameAudioBackend.TryCreate();
+        }
+        _runtime.AudioBackend = _audio;
+    }
+
+    protected override void UnloadContent()
+    {
+        _executor?.Dispose();
+        _frame?.Dispose();
+        _spriteBatch?.Dispose();
+        _audio?.Dispose();
+        _executor = null; _frame = null; _spriteBatch = null; _audio = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_resized) { _resized = false; FollowWindowSize(); }
+        if (!ExternalStep)
+        {
+            ReadInput();
+            if (_options.Lockstep) StepOnce();
+            else
+            {
+                _accumulator += gameTime.ElapsedGameTime.TotalSeconds;
+                int steps = 0;
+                while (_accumulator >= Engine.GameTime.FrameDelta && steps < MaxStepsPerFrame)
+                {
+                    StepOnce();
+                    _accumulator -= Engine.GameTime.FrameDelta;
+                    steps++;
+                }
+                // Drawing fell behind: drop the time we could not simulate rather than run ever faster to catch up.
+                if (steps == MaxStepsPerFrame && _accumulator > Engine.GameTime.FrameDelta) _accumulator = 0;
+                // Nothing new to show (a fast display, or no vertical sync offscreen): skip the draw and give the CPU back.
+                if (steps == 0)
+                {
+                    SuppressDraw();
+                    Thread.Sleep(1);
+                }
+            }
+        }
+        if (_quit) Exit();
+        base.Update(gameTime);
+    }
+
+    private void StepOnce()
+    {
+        _runtime.Step(Engine.GameTime.FrameDelta);
+        StepsRun++;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        EnsureFrame();
+        var frame = _frame!;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _executor!.Execute(_runtime.LastDrawList, frame);
+        LastExecuteMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        var box = Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, frame.Width, frame.Height);
+        _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _spriteBatch.Draw(frame, box, XnaColor.White);
+        _spriteBatch.End();
+        FramesDrawn++;
+
+        if (_options.ExitAfterFrames > 0 && FramesDrawn >= _options.ExitAfterFrames)
+        {
+            if (_options.ScreenshotFile != null) SaveFrame(_options.ScreenshotFile);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// The frame target follows the game's orientation; a window still at its default size turns with it.
+    private void EnsureFrame()
+    {
+        int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
+        if (_frame != null && _frame.Width == w && _frame.Height == h) return;
+        _frame?.Dispose();
+        _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        if (_fullscreen) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool portrait = h > w;
+        if (portrait && pp.BackBufferWidth == DefaultWidth && pp.BackBufferHeight == DefaultHeight) Resize(PortraitWidth, DefaultHeight);
+        else if (!portrait && pp.BackBufferWidth == PortraitWidth && pp.BackBufferHeight == DefaultHeight) Resize(DefaultWidth, DefaultHeight);
+    }
+
+    private void Resize(int w, int h)
+    {
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+    }
+
+    /// A window resized by the player gets a back buffer of its new size (the picture is letterboxed into it).
+    private void FollowWindowSize()
+    {
+        if (_fullscreen) return;
+        var cb = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (cb.Width <= 0 || cb.Height <= 0 || (cb.Width == pp.BackBufferWidth && cb.Height == pp.BackBufferHeight)) return;
+        Resize(cb.Width, cb.Height);
+    }
+
+    private void ApplyFullscreen(bool on)
+    {
+        if (on == _graphics.IsFullScreen) { _fullscreen = on; return; }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (on)
+        {
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            // Borderless over the desktop at its own resolution: the display mode is never changed.
+            _graphics.HardwareModeSwitch = false;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _fullscreen = on;
+        _graphics.ApplyChanges();
+    }
+
+    /// Where a frame of <paramref name="frameW"/>×<paramref name="frameH"/> sits in a window, as large as fits, centred.
+    public static Rectangle Letterbox(int windowW, int windowH, int frameW, int frameH)
+    {
+        if (windowW <= 0 || windowH <= 0) return new Rectangle(0, 0, Math.Max(windowW, 1), Math.Max(windowH, 1));
+        float k = MathF.Min(windowW / (float)frameW, windowH / (float)frameH);
+        int w = Math.Max(1, (int)MathF.Round(frameW * k)), h = Math.Max(1, (int)MathF.Round(frameH * k));
+        return new Rectangle((windowW - w) / 2, (windowH - h) / 2, w, h);
+    }
+
+    /// A window pixel as a frame pixel (top-left origin); points on the bars land on the frame's edge.
+    public static System.Numerics.Vector2 WindowToFrame(Point p, Rectangle box, int frameW, int frameH)
+    {
+        float x = (p.X + 0.5f - box.X) * frameW / box.Width, y = (p.Y + 0.5f - box.Y) * frameH / box.Height;
+        return new System.Numerics.Vector2(Math.Clamp(x, 0, frameW), Math.Clamp(y, 0, frameH));
+    }
+
+    private void ReadInput()
+    {
+        var feed = _runtime.InputFeed;
+        var pp = GraphicsDevice.PresentationParameters;
+        int fw = _runtime.Screen.Width, fh = _runtime.Screen.Height;
+        var box = Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, fw, fh);
+
+        if (IsActive)
+        {
+            var mouse = Mouse.GetState(Window);
+            var mp = new Point(mouse.X, mouse.Y);
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            var fp = WindowToFrame(mp, box, fw, fh);
+            if (down && !_mouseDown)
+            {
+                // A press that starts on the bars outside the picture is not a tap on the game.
+                if (box.Contains(mp)) { feed.PointerDown(0, fp.X, fp.Y); _mouseDown = true; }
+            }
+            else if (!down && _mouseDown) { feed.PointerUp(0, fp.X, fp.Y); _mouseDown = false; }
+            else if (down && mp != _lastMouse) feed.PointerMove(0, fp.X, fp.Y);
+            _lastMouse = mp;
+        }
+
+        var touches = TouchPanel.GetState();
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var tp = WindowToFrame(new Point((int)t.Position.X, (int)t.Position.Y), box, fw, fh);
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    if (_touchPointers.ContainsKey(t.Id)) break;
+                    int id = _nextTouchPointer++;
+                    if (_nextTouchPointer > 1000) _nextTouchPointer = 1;
+                    _touchPointers[t.Id] = id;
+                    feed.PointerDown(id, tp.X, tp.Y);
+                    break;
+                case TouchLocationState.Moved:
+                    if (_touchPointers.TryGetValue(t.Id, out int mid)) feed.PointerMove(mid, tp.X, tp.Y);
+                    break;
+                case TouchLocationState.Released:
+                    if (_touchPointers.Remove(t.Id, out int rid)) feed.PointerUp(rid, tp.X, tp.Y);
+                    break;
+            }
+        }
+
+        var keys = Keyboard.GetState();
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (k, code) = KeyMap[i];
+            bool now = keys.IsKeyDown(k), before = _lastKeys.IsKeyDown(k);
+            if (now && !before)
+            {
+                feed.KeyDown(code);
+                if (code == KeyCode.F11) ApplyFullscreen(!_fullscreen);
+            }
+            else if (!now && before) feed.KeyUp(code);
+        }
+        _lastKeys = keys;
+    }
+
+    private static (Keys, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, KeyCode)>
+        {
+            (Keys.Escape, KeyCode.Escape), (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return),
+            (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab), (Keys.F11, KeyCode.F11), (Keys.F12, KeyCode.F12),
+            (Keys.Left, KeyCode.Left), (Keys.Right, KeyCode.Right), (Keys.Up, KeyCode.Up), (Keys.Down, KeyCode.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Keys.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+        return map.ToArray();
+    }
+
+    /// The last drawn frame's pixels (straight RGBA, the frame's own size).
+    public XnaColor[] CaptureFrame(out int width, out int height)
+    {
+        var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
+        width = frame.Width; height = frame.Height;
+        var px = new XnaColor[width * height];
+        frame.GetData(px);
+        return px;
+    }
+
+    /// Saves the last drawn frame as PNG; false (logged) when it can't be written.
+    public bool SaveFrame(string path)
+    {
+        try
+        {
+            var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var fs = File.Create(path);
+            frame.SaveAsPng(fs, frame.Width, frame.Height);
+            Log.Info($"screenshot saved: {path}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot {path} not saved: {e.Message}");
+            return false;
+        }
+    }
+
+    /// Steps and draws one frame outside <see cref="Microsoft.Xna.Framework.Game.Run()"/> (tests, playtests).
+    public void RunFrame() => RunOneFrame();
+}
