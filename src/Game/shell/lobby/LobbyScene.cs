@@ -53,6 +53,7 @@ internal static class LobbyScene
         Prop("挂钟", "lobby_clock", new Vector3(-1.4f, -1.3f, 0), new Vector2(1.5f, 1.5f), Vector2.Zero, order: 5);
 
         SceneKit.Sprite("前台", "Sprites/lobby/desk", new Vector3(3.22f, -5.75f, 0), order: 10);
+        SceneKit.Armature("服务铃", "lobby_bell", new Vector3(5.8f, -5.22f, 0), "Idle", order: 11);
         SceneKit.Sprite("显示器", "Sprites/lobby/monitor", new Vector3(3.22f, -4.0f, 0), order: 8);
         var screen = SceneKit.Armature("显示器画面", "lobby_monitor", new Vector3(3.22f, -3.9f, 0), order: 9);
         screen.GameObject.SetActive(false);

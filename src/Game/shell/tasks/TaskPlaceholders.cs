@@ -47,8 +47,8 @@ internal static class TaskPlaceholders
         var title = UIFactory.Text(canvas, "标题", chinese + " · " + english, 64, new Vector2(0, 420), new Vector2(1400, 110));
         title.Color = new Color(0.45f, 0.28f, 0.16f);
         title.Bold = true;
-        var done = UIFactory.Button(canvas, DoneButtonName, Resources.Load<Sprite>("Sprites/lobby/done_button"), new Vector2(0, -330), new Vector2(420, 200));
-        UIFactory.Text(done, "文字", "完成 Done", 60, new Vector2(30, 0), new Vector2(320, 200)).Color = Color.White;
+        var done = UIFactory.Button(canvas, DoneButtonName, Resources.Load<Sprite>("Sprites/lobby/done_button"), new Vector2(0, -330), new Vector2(500, 200));
+        UIFactory.Text(done, "文字", "完成 Done", 60, new Vector2(60, 0), new Vector2(340, 200)).Color = Color.White;
         done.OnClick.AddListener(() =>
         {
             // One tap is enough: a second one would queue the lobby twice.
