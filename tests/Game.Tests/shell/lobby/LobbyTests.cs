@@ -221,6 +221,25 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_control_over_the_desk_starts_nothing()
+    {
+        _rt.Step();
+        var desk = At(SelectGameMgr.StartColName);
+        var s = Cam.WorldToScreenPoint(new Vector3(desk, 0));
+        // A panel of some later dialog lying over the desk, in screen pixels of the 1920×1080 canvas.
+        var canvas = UIFactory.Canvas("对话框", 10);
+        UIFactory.Image(canvas, "面板", null, new Vector2(s.X - 960, s.Y - 540), new Vector2(400, 300));
+        _rt.Step();
+        Tap(desk);
+        _rt.RunSeconds(0.5f);
+        Assert.NotNull(GameObject.Find(SelectGameMgr.StartColName));
+        Assert.Equal(LobbyScene.FirstViewSize, Cam.OrthographicSize, 3);
+        canvas.GameObject.SetActive(false);
+        Tap(desk);
+        Assert.Null(GameObject.Find(SelectGameMgr.StartColName));
+    }
+
+    [Fact]
     public void Props_play_click_once_then_idle_and_do_not_start_the_request()
     {
         _rt.Step();
