@@ -73,7 +73,7 @@ public sealed class SelectGameMgr : Behaviour
         {
             // The start area can be used once.
             col.GameObject.SetActive(false);
-            if (_btnBack != null) _btnBack.Interactable = false;
+            if (_btnBack != null) _btnBack.GameObject.SetActive(false);
             _camera.OrthoSizeTo(DeskShotSize, DeskShotSeconds);
             _camera.Transform.MoveTo(DeskShot, DeskShotSeconds).OnComplete(ShowRequest);
             AudioManager.Instance.PlayEffect(ClickEffect, false);
