@@ -61,6 +61,14 @@ public sealed class LobbyTests : IDisposable
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
+    /// The picture fills the view: no bare background colour shows round its edges.
+    private static void Covers(string picture, RectangleF view)
+    {
+        var b = GameObject.Find(picture)!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.True(b.X <= view.X && b.Y <= view.Y && b.X + b.Width >= view.X + view.Width && b.Y + b.Height >= view.Y + view.Height,
+            $"{picture} spans {b}, the view is {view}");
+    }
+
     private static Camera Cam => Camera.Main!;
     private static Vector2 CamXY => new(Cam.Transform.Position.X, Cam.Transform.Position.Y);
     private static SelectGameMgr Mgr => GameObject.Find("SelectGameMgr")!.GetComponent<SelectGameMgr>()!;
@@ -185,6 +193,7 @@ public sealed class LobbyTests : IDisposable
     public void The_camera_flies_desk_then_hotel_then_a_window_and_loads_the_task_on_arrival()
     {
         _rt.Step();
+        Covers("大厅", Cam.WorldView);
         Tap(At(SelectGameMgr.StartColName));
         _rt.RunSeconds(SelectGameMgr.DeskShotSeconds + 0.05f);
         Near(SelectGameMgr.DeskShot, Cam.Transform.Position);
@@ -199,6 +208,12 @@ public sealed class LobbyTests : IDisposable
         // The overview shows the building and nothing but it: 16 units high, the lobby at the bottom.
         var view = Cam.WorldView;
         Assert.Equal(16f, view.Height, 2);
+        Covers("天空", view);
+        // The building's front and its lobby together span the overview from the lobby floor to the roof.
+        var front = GameObject.Find("酒店外墙")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        var lobby = GameObject.Find("大厅")!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.True(lobby.Y <= view.Y && front.Y + front.Height >= view.Y + view.Height, $"building {lobby.Y}..{front.Y + front.Height}, view {view.Y}..{view.Y + view.Height}");
+        Assert.True(MathF.Abs(front.Y - (lobby.Y + lobby.Height)) < 0.01f, "a gap between the lobby and the floors above");
 
         var rooms = new List<Vector2>();
         for (int r = 1; r <= 6; r++) rooms.Add(At(SelectGameMgr.RoomMarkerPrefix + r));
