@@ -9,6 +9,7 @@ public static class Program
     /// or "quick": a fast median and allocation figure without BenchmarkDotNet's full run.
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "game") { GameStartBench.Run(); return; }
         if (args.Length > 0 && args[0] == "breakdown") { Breakdown.Run(); return; }
         if (args.Length > 0 && args[0] == "quick")
         {

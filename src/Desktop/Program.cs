@@ -35,6 +35,7 @@ public static class Program
     private static int Run(CommandLine cl)
     {
         Game.GameAssembly.RegisterScenes();
+        Game.Localisation.LanguageMgr.LaunchLanguage = LaunchOptions.Language;
         if (cl.Scene != null && !SceneCatalog.Contains(cl.Scene))
         {
             Console.Error.WriteLine($"SunnyHotel: unknown scene \"{cl.Scene}\"");
@@ -62,6 +63,8 @@ public static class Program
                 if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
                 return RunPlay(playHost, cl.PlayScript);
             }
+            // Only a child's real session opens the browser; playtests, screenshots and headless runs just log.
+            if (cl.Frames <= 0) Game.Services.DesktopShell.Current = new XdgOpener();
             var runtime = start.Create();
             window = new SunnyHotelWindow(runtime, new WindowOptions
             {

@@ -1,5 +1,7 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Localisation;
+using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.Game;
@@ -21,7 +23,9 @@ public static class GameAssembly
     }
 
     /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
-    /// the scene switch's target, the once-a-run opening comic), and the first scene loaded.
+    /// the scene switch's target, the once-a-run opening comic, the lobby's cycle of requests, the build settings and
+    /// the host handle, the language and its tables), and the first scene loaded. The command line's language
+    /// (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the language of every run of the process.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
@@ -29,8 +33,14 @@ public static class GameAssembly
         SceneMgr.ResetForTests();
         GameData.ResetForTests();
         StartGame.ResetForNewRun();
+        SelectGameMgr.ResetForNewRun();
+        BuildSettings.ResetForNewRun();
+        HostBridge.ResetForNewRun();
+        LanguageLocalization.ResetForNewRun();
+        LanguageMgr.ResetForNewRun();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
+        LanguageMgr.StartWithoutEntrance();
         return rt;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
+using SunnyHotel.Game.Localisation;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -16,6 +17,9 @@ internal static class EntranceScene
         var voice = new GameObject("VoiceManager");
         voice.AddComponent<AudioSource>();
         voice.AddComponent<VoiceManager>();
+
+        // The run's start language is this scene's setting (or the command line's).
+        new GameObject("LanguageMgr").AddComponent<LanguageMgr>().CurrentLanguage = LanguageMgr.Language.Chinese;
 
         Cloud("云朵1", new Vector3(-7.5f, 4.4f, 0), new Vector3(8.5f, 4.6f, 0), 0.9f);
         Cloud("云朵2", new Vector3(1.5f, 4.0f, 0), new Vector3(-9.5f, 3.8f, 0), 0.6f);
@@ -34,10 +38,45 @@ internal static class EntranceScene
         Title(cn, "阳光酒店");
         Title(en, "Sunny Hotel");
         en.SetActive(false);
+        var variants = canvas.AddComponent<EntranceItemLangMgr>();
+        variants.CNItems = new[] { cn };
+        variants.ENGItems = new[] { en };
+        LanguageSwitch(canvas);
 
         var button = UIFactory.Button(canvas, "开始按钮", null, new Vector2(0, -300), new Vector2(340, 340));
         button.TargetGraphic!.Color = Color.Clear;
         start._bone = SceneKit.ArmatureOnCanvas(button, "开始按钮动画", "start_button", "Idle");
+    }
+
+    /// Two big flags in the top right, left of the sun: 中文 and English, each written in its own language so
+    /// a grown-up finds theirs whatever the game shows now; a golden frame marks the current one.
+    private static void LanguageSwitch(Canvas canvas)
+    {
+        var go = GameObject.CreateUI("语言切换", canvas.Transform);
+        go.RectTransform!.SizeDelta = new Vector2(400, 260);
+        go.RectTransform.AnchoredPosition = new Vector2(360, 365);
+        var ui = go.AddComponent<UI_LanguageMgr>();
+        var group = go.AddComponent<ToggleGroup>();
+        UIFactory.Image(go.Transform, "语言托盘", Resources.Load<Sprite>(LanguageToggles + "tray"), Vector2.Zero);
+        var caption = UIFactory.Image(go.Transform, LocalisedNames.LanguageSwitchTitle, null, new Vector2(0, 92), new Vector2(300, 60));
+        caption.RaycastTarget = false;
+        ui._imgs = new[] { caption };
+        ui._togCN = LanguageToggle(go, "中文", "flag_zh", -92, group);
+        ui._togENG = LanguageToggle(go, "English", "flag_en", 92, group);
+    }
+
+    private const string LanguageToggles = "LanguageLocalization/Sprites/Toggles/";
+
+    private static Toggle LanguageToggle(GameObject parent, string name, string picture, float x, ToggleGroup group)
+    {
+        var flag = UIFactory.Image(parent.Transform, name, Resources.Load<Sprite>(LanguageToggles + picture), new Vector2(x, -28), new Vector2(170, 150));
+        var toggle = flag.AddComponent<Toggle>();
+        toggle.TargetGraphic = flag;
+        var chosen = UIFactory.Image(flag, "选中", Resources.Load<Sprite>(LanguageToggles + "chosen"), Vector2.Zero, new Vector2(186, 166));
+        chosen.RaycastTarget = false;
+        toggle.Graphic = chosen;
+        toggle.Group = group;
+        return toggle;
     }
 
     private static void Cloud(string name, Vector3 at, Vector3 to, float scale)
