@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace SunnyHotel.DrawBench;
+
+/// The real game executable, started cold to its first drawn frame: `SunnyHotel --screenshot FILE --frames 1`
+/// offscreen, in a fresh data folder. Timed from just before the process is started until it has exited, with
+/// nothing subtracted (so it also counts saving the PNG and shutting down); the moment the game logs the
+/// saved screenshot, which follows the first frame's drawing, is reported beside it.
+internal static class StartupMode
+{
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getrusage(int who, long[] usage);
+
+    private const int RusageChildren = -1;
+    // struct rusage on 64-bit Linux: two timevals (2 longs each), then ru_maxrss in kilobytes.
+    private const int MaxRssIndex = 4;
+
+    public static int Run(string? gameOverride)
+    {
+        var game = gameOverride ?? Paths.GameExecutable();
+        if (game == null || !File.Exists(game))
+        {
+            Console.Error.WriteLine($"drawbench startup: the game executable is not built ({game ?? "src/Desktop/bin/<config>/net10.0/SunnyHotel"})");
+            return 2;
+        }
+        var dir = Directory.CreateTempSubdirectory("sunny-startup").FullName;
+        var psi = new ProcessStartInfo(game)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dir,
+        };
+        foreach (var a in new[] { "--screenshot", Path.Combine(dir, "first.png"), "--frames", "1", "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        psi.Environment["SDL_VIDEODRIVER"] = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "offscreen";
+
+        double firstFrameMs = double.NaN;
+        long hwmKb = 0;
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null && e.Data.Contains("screenshot saved", StringComparison.Ordinal) && double.IsNaN(firstFrameMs))
+                firstFrameMs = clock.Elapsed.TotalMilliseconds;
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        // A cross-check of the peak from outside: the kernel's high-water mark, read while the game runs.
+        while (!p.WaitForExit(5)) hwmKb = Math.Max(hwmKb, ReadHwm(p.Id));
+        double totalMs = clock.Elapsed.TotalMilliseconds;
+        p.WaitForExit();
+
+        // The largest resident set of any child this process has waited for: here just the one game.
+        var usage = new long[18];
+        long peakKb = getrusage(RusageChildren, usage) == 0 ? usage[MaxRssIndex] : 0;
+        bool shot = File.Exists(Path.Combine(dir, "first.png"));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        FrameSampler.Report(new Dictionary<string, double>
+        {
+            ["startup_ms"] = totalMs,
+            ["first_frame_ms"] = firstFrameMs,
+            ["peak_mb"] = peakKb / 1024.0,
+            ["hwm_mb"] = hwmKb / 1024.0,
+            ["exit"] = p.ExitCode,
+            ["screenshot"] = shot ? 1 : 0,
+        });
+        return p.ExitCode == 0 && shot ? 0 : 1;
+    }
+
+    private static long ReadHwm(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var digits = line.AsSpan(6).Trim().TrimEnd("kB").Trim();
+                return long.TryParse(digits, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+}
+
+internal static class Paths
+{
+    /// The repository this benchmark was built in (the folder holding SunnyHotel.slnx).
+    public static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "SunnyHotel.slnx"))) return d.FullName;
+        return null;
+    }
+
+    /// The game's own build, in the configuration this benchmark was built in.
+    public static string? GameExecutable()
+    {
+        var root = RepoRoot();
+        if (root == null) return null;
+#if DEBUG
+        const string config = "Debug";
+#else
+        const string config = "Release";
+#endif
+        return Path.Combine(root, "src", "Desktop", "bin", config, "net10.0", "SunnyHotel");
+    }
+}
