@@ -43,10 +43,13 @@ internal static class BareMode
         public XnaColor Background;
     }
 
-    public static int Run(int warmup, int frames, bool atlas)
+    /// <paramref name="empty"/> draws nothing into the frame target: the floor every frame pays here (clearing the
+    /// 1920×1080 target, scaling it into the window, presenting).
+    public static int Run(int warmup, int frames, bool atlas, bool empty = false)
     {
         Log.Console = false;
         var content = Snapshot();
+        if (empty) { content.Order.Clear(); }
         var font = LoadFontLikeTheGame();
         using var game = new BareGame(content, font, atlas);
         game.RunOneFrame();

@@ -9,6 +9,7 @@ namespace SunnyHotel.DrawBench;
 ///
 ///   dotnet run -c Release --project bench/SunnyHotel.DrawBench            all of it, table, bench/RESULTS.md
 ///   ... -- scene | bare | bare-atlas | startup | headless                  one measurement, one RESULT line
+///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
 public static class Program
 {
@@ -24,6 +25,7 @@ public static class Program
                 case "scene": return SceneMode.Run(warmup, frames);
                 case "bare": return BareMode.Run(warmup, frames, atlas: false);
                 case "bare-atlas": return BareMode.Run(warmup, frames, atlas: true);
+                case "bare-empty": return BareMode.Run(warmup, frames, atlas: true, empty: true);
                 case "startup": return StartupMode.Run(game);
                 case "headless": return HeadlessMode.Run(frames);
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
@@ -89,9 +91,19 @@ public static class Program
         var clock = Stopwatch.StartNew();
         string common = $"--warmup {warmup} --frames {frames}";
         Console.WriteLine($"drawbench: {warmup} warm-up frames, {frames} measured, {runs} start-ups; each in its own process");
-        Console.WriteLine("  scene ..."); var scene = RunChild("scene", common);
-        Console.WriteLine("  bare (30 textures) ..."); var bare = RunChild("bare", common);
-        Console.WriteLine("  bare (one atlas page) ..."); var atlas = RunChild("bare-atlas", common);
+        // Other work on the machine takes cores from the software rasteriser and drifts over a run, so the scene
+        // and its closest reference are measured in two halves, in the order scene, atlas, …, atlas, scene, and
+        // averaged: a steady drift then weighs on both alike.
+        string half = $"--warmup {warmup} --frames {Math.Max(1, frames / 2)}";
+        string load0 = LoadAverage();
+        Console.WriteLine("  scene (1/2) ..."); var scene1 = RunChild("scene", half);
+        Console.WriteLine("  bare, one atlas page (1/2) ..."); var atlas1 = RunChild("bare-atlas", half);
+        Console.WriteLine("  bare, 30 textures ..."); var bare = RunChild("bare", common);
+        Console.WriteLine("  bare, one atlas page (2/2) ..."); var atlas2 = RunChild("bare-atlas", half);
+        Console.WriteLine("  scene (2/2) ..."); var scene2 = RunChild("scene", half);
+        string load1 = LoadAverage();
+        var scene = new Child(Mean(scene1.Figures, scene2.Figures), scene1.Renderer ?? scene2.Renderer, "");
+        var atlas = new Child(Mean(atlas1.Figures, atlas2.Figures), null, "");
         Console.WriteLine("  headless ..."); var headless = RunChild("headless", "--frames 600");
         var starts = new List<Dictionary<string, double>>();
         for (int i = 0; i < runs; i++)
@@ -102,12 +114,29 @@ public static class Program
         }
 
         var table = Table(scene.Figures, bare.Figures, atlas.Figures, headless.Figures, starts, warmup, frames);
+        table += $"\nHalves (scene, atlas, atlas, scene), median whole frame: {Ms(Get(scene1.Figures, "frame_median"))}, {Ms(Get(atlas1.Figures, "frame_median"))}, " +
+                 $"{Ms(Get(atlas2.Figures, "frame_median"))}, {Ms(Get(scene2.Figures, "frame_median"))}. Load average (1, 5, 15 min) before the drawn runs: {load0}; after: {load1}.";
         Console.WriteLine();
         Console.WriteLine(table);
         Console.WriteLine($"(whole run {clock.Elapsed.TotalSeconds:0} s)");
         if (write) WriteResults(table, scene.Renderer, warmup, frames, runs);
         bool complete = scene.Figures != null && bare.Figures != null && atlas.Figures != null && starts.Count > 0;
         return complete ? 0 : 1;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// Two runs' figures averaged key by key; one run alone when the other gave nothing.
+    private static Dictionary<string, double>? Mean(Dictionary<string, double>? a, Dictionary<string, double>? b)
+    {
+        if (a == null || b == null) return a ?? b;
+        var m = new Dictionary<string, double>();
+        foreach (var (k, v) in a) m[k] = b.TryGetValue(k, out var w) ? (v + w) / 2 : v;
+        return m;
     }
 
     private static string Ms(double v) => double.IsNaN(v) ? "–" : v.ToString("0.00", CultureInfo.InvariantCulture) + " ms";
@@ -133,11 +162,11 @@ public static class Program
         var sb = new StringBuilder();
         sb.AppendLine("| Figure | Measured | Target |");
         sb.AppendLine("|---|---|---|");
-        sb.AppendLine($"| Busy scene drawn, whole frame (simulate + draw list + execute + present), median / p95 | {Ms(sm)} / {Ms(Get(scene, "frame_p95"))} | report |");
+        sb.AppendLine($"| Busy scene drawn, whole frame (simulate + draw list + execute + present), median / p95 (mean of two halves) | {Ms(sm)} / {Ms(Get(scene, "frame_p95"))} | report |");
         sb.AppendLine($"| Bare MonoGame loop, 30 textures (SpriteBatch + FontStashSharp), median / p95 | {Ms(bm)} / {Ms(Get(bare, "frame_p95"))} | |");
-        sb.AppendLine($"| Bare MonoGame loop, the 30 pictures on one atlas page, median / p95 | {Ms(am)} / {Ms(Get(atlas, "frame_p95"))} | |");
-        sb.AppendLine($"| **Ratio scene / bare (30 textures)** | **{F(sm / bm, "0.00")}×** | ≤ 1.3× {Verdict(sm / bm, 1.3)} |");
-        sb.AppendLine($"| Ratio scene / bare (atlas page) | {F(sm / am, "0.00")}× | ≤ 1.3× {Verdict(sm / am, 1.3)} |");
+        sb.AppendLine($"| Bare MonoGame loop, the 30 pictures on one atlas page, median / p95 (mean of two halves) | {Ms(am)} / {Ms(Get(atlas, "frame_p95"))} | |");
+        sb.AppendLine($"| **Ratio scene / bare (atlas page: the stricter reference)** | **{F(sm / am, "0.00")}×** | ≤ 1.3× {Verdict(sm / am, 1.3)} |");
+        sb.AppendLine($"| Ratio scene / bare (30 textures) | {F(sm / bm, "0.00")}× | ≤ 1.3× {Verdict(sm / bm, 1.3)} |");
         sb.AppendLine($"| Executor alone (`LastExecuteMilliseconds`), median / p95 | {Ms(Get(scene, "part_median"))} / {Ms(Get(scene, "part_p95"))} | |");
         sb.AppendLine($"| Bare loop's frame-target drawing, same span (30 textures / atlas), median | {Ms(Get(bare, "part_median"))} / {Ms(Get(atlas, "part_median"))} | |");
         sb.AppendLine($"| Draw calls a frame: scene / bare 30 textures / bare atlas | {F(Get(scene, "calls"), "0")} / {F(Get(bare, "calls"), "0")} / {F(Get(atlas, "calls"), "0")} | |");
@@ -150,6 +179,8 @@ public static class Program
         sb.Append($"{warmup} warm-up frames, then {frames} measured, one simulated step per drawn frame, no vertical sync.");
         return sb.ToString();
     }
+
+    private const string NotesHeading = "## Notes";
 
     private static void WriteResults(string table, string? renderer, int warmup, int frames, int runs)
     {
@@ -176,15 +207,26 @@ public static class Program
         md.AppendLine($"SDL_VIDEODRIVER=offscreen dotnet run -c Release --project bench/SunnyHotel.DrawBench -- bare-atlas --warmup {warmup} --frames {frames}");
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.DrawBench -- startup      # one start-up; the table takes the median of " + runs);
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.DrawBench -- headless");
+        md.AppendLine($"SDL_VIDEODRIVER=offscreen dotnet run -c Release --project bench/SunnyHotel.DrawBench -- bare-empty --warmup {warmup} --frames {frames}   # the floor: clear, scale, present");
+        md.AppendLine($"SDL_VIDEODRIVER=offscreen BENCH_SKIP=texts dotnet run -c Release --project bench/SunnyHotel.DrawBench -- scene   # the scene without its texts (also: armatures, colliders, tweens)");
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.Bench -- quick            # the headless benchmark itself");
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.Bench -- --filter '*Headless*'   # BenchmarkDotNet with its memory diagnoser");
         md.AppendLine("```");
         md.AppendLine();
+        md.AppendLine("- **scene** and **bare-atlas** run twice each with half the measured frames, in the order scene, atlas, bare (30 textures), atlas, scene, and the two halves are averaged, so that load from other work on the machine, which drifts during a run and takes cores from the software rasteriser, weighs on both alike.");
         md.AppendLine("- **scene**: the game's own `SunnyHotelWindow` and draw-list executor, `Lockstep`, `RunFrame()` per frame; the whole frame is the time of `RunFrame()` (input, one engine step with its draw list, the executor, the letterbox blit, present); the executor figure is the window's `LastExecuteMilliseconds`; draw calls are the executor's own count; bytes are `GC.GetAllocatedBytesForCurrentThread()` over the measured frames.");
         md.AppendLine("- **bare**: a plain `Microsoft.Xna.Framework.Game` with the same window set-up and frame target, drawing with one `SpriteBatch` (deferred) the quads and strings of the busy scene's draw list (read once from a headless run of the same scene, in draw order), pictures rasterised once with Svg.Skia from the same SVGs at their native sizes, strings with FontStashSharp over the font the game finds. `bare` gives each picture its own texture; `bare-atlas` puts the 30 on one page, as the game's picture cache does. Its submission figure spans the same work as the executor's (frame target bound, cleared, everything drawn).");
         md.AppendLine("- **startup**: `src/Desktop/bin/Release/net10.0/SunnyHotel --screenshot FILE --frames 1 --data-dir TMP` (the game's first scene, offscreen), timed from just before the process starts to its exit, nothing subtracted (it includes saving the PNG and shutting down); the second figure is when the game logs the saved screenshot. Peak memory is the child's maximum resident set (`getrusage(RUSAGE_CHILDREN)` in a process that starts only that game; `/proc/PID/status` VmHWM sampled every 5 ms agrees).");
         md.AppendLine();
-        File.WriteAllText(Path.Combine(root, "bench", "RESULTS.md"), md.ToString());
+        // The hand-written notes below the figures stay when the figures are measured again.
+        var file = Path.Combine(root, "bench", "RESULTS.md");
+        if (File.Exists(file))
+        {
+            var old = File.ReadAllText(file);
+            int at = old.IndexOf(NotesHeading, StringComparison.Ordinal);
+            if (at >= 0) md.Append(old[at..]);
+        }
+        File.WriteAllText(file, md.ToString());
         Console.WriteLine($"written {Path.Combine(root, "bench", "RESULTS.md")}");
     }
 }

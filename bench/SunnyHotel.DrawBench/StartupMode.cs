@@ -62,7 +62,9 @@ internal static class StartupMode
         {
             ["startup_ms"] = totalMs,
             ["first_frame_ms"] = firstFrameMs,
-            ["peak_mb"] = peakKb / 1024.0,
+            // The two readings differ by a few hundred kilobytes in how they count; the larger one is kept.
+            ["peak_mb"] = Math.Max(peakKb, hwmKb) / 1024.0,
+            ["rusage_mb"] = peakKb / 1024.0,
             ["hwm_mb"] = hwmKb / 1024.0,
             ["exit"] = p.ExitCode,
             ["screenshot"] = shot ? 1 : 0,
