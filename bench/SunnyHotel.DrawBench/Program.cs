@@ -26,7 +26,7 @@ public static class Program
                 case "bare": return BareMode.Run(warmup, frames, atlas: false);
                 case "bare-atlas": return BareMode.Run(warmup, frames, atlas: true);
                 case "bare-empty": return BareMode.Run(warmup, frames, atlas: true, empty: true);
-                case "startup": return StartupMode.Run(game);
+                case "startup": return StartupMode.Run(game, shot: args.Contains("--shot"));
                 case "headless": return HeadlessMode.Run(frames);
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:
@@ -112,8 +112,10 @@ public static class Program
             var s = RunChild("startup", game != null ? "--game " + game : "");
             if (s.Figures != null && s.Figures.GetValueOrDefault("exit", 1) == 0) starts.Add(s.Figures);
         }
+        Console.WriteLine("  start-up with a screenshot ...");
+        var shot = RunChild("startup", "--shot" + (game != null ? " --game " + game : "")).Figures;
 
-        var table = Table(scene.Figures, bare.Figures, atlas.Figures, headless.Figures, starts, warmup, frames);
+        var table = Table(scene.Figures, bare.Figures, atlas.Figures, headless.Figures, starts, shot, warmup, frames);
         table += $"\nHalves (scene, atlas, atlas, scene), median whole frame: {Ms(Get(scene1.Figures, "frame_median"))}, {Ms(Get(atlas1.Figures, "frame_median"))}, " +
                  $"{Ms(Get(atlas2.Figures, "frame_median"))}, {Ms(Get(scene2.Figures, "frame_median"))}. Load average (1, 5, 15 min) before the drawn runs: {load0}; after: {load1}.";
         Console.WriteLine();
@@ -150,10 +152,10 @@ public static class Program
     }
 
     private static string Table(Dictionary<string, double>? scene, Dictionary<string, double>? bare, Dictionary<string, double>? atlas,
-        Dictionary<string, double>? headless, List<Dictionary<string, double>> starts, int warmup, int frames)
+        Dictionary<string, double>? headless, List<Dictionary<string, double>> starts, Dictionary<string, double>? shot, int warmup, int frames)
     {
         double sm = Get(scene, "frame_median"), bm = Get(bare, "frame_median"), am = Get(atlas, "frame_median");
-        double startMs = MedianOf(starts, "startup_ms"), firstMs = MedianOf(starts, "first_frame_ms"), peak = MedianOf(starts, "peak_mb");
+        double startMs = MedianOf(starts, "startup_ms"), peak = MedianOf(starts, "peak_mb");
         double startMin = starts.Count > 0 ? starts.Min(s => Get(s, "startup_ms")) : double.NaN;
         double startMax = starts.Count > 0 ? starts.Max(s => Get(s, "startup_ms")) : double.NaN;
         double peakMax = starts.Count > 0 ? starts.Max(s => Get(s, "peak_mb")) : double.NaN;
@@ -169,10 +171,13 @@ public static class Program
         sb.AppendLine($"| Ratio scene / bare (30 textures) | {F(sm / bm, "0.00")}× | ≤ 1.3× {Verdict(sm / bm, 1.3)} |");
         sb.AppendLine($"| Executor alone (`LastExecuteMilliseconds`), median / p95 | {Ms(Get(scene, "part_median"))} / {Ms(Get(scene, "part_p95"))} | |");
         sb.AppendLine($"| Bare loop's frame-target drawing, same span (30 textures / atlas), median | {Ms(Get(bare, "part_median"))} / {Ms(Get(atlas, "part_median"))} | |");
+        sb.AppendLine($"| Busy scene's first frame (pictures rasterised, glyphs made, shaders compiled) / second frame | {Ms(Get(scene, "first_frame_ms"))} / {Ms(Get(scene, "second_frame_ms"))} | |");
+        sb.AppendLine($"| Saving the 1920×1080 frame: `SunnyHotelWindow.SaveFrame` (MonoGame `SaveAsPng`) / read-back plus Skia's PNG encoder (zlib level 3) | {Ms(Get(scene, "save_png_ms"))} / {Ms(Get(scene, "readback_ms") + Get(scene, "skia_png_ms"))} | |");
         sb.AppendLine($"| Draw calls a frame: scene / bare 30 textures / bare atlas | {F(Get(scene, "calls"), "0")} / {F(Get(bare, "calls"), "0")} / {F(Get(atlas, "calls"), "0")} | |");
         sb.AppendLine($"| Bytes allocated a frame (main thread): scene / bare / bare atlas | {F(Get(scene, "bytes"), "0")} / {F(Get(bare, "bytes"), "0")} / {F(Get(atlas, "bytes"), "0")} | |");
-        sb.AppendLine($"| Start-up to first drawn frame, process start to exit, median of {starts.Count} (min–max) | {F(startMs / 1000, "0.00")} s ({F(startMin / 1000, "0.00")}–{F(startMax / 1000, "0.00")}) | ≤ 1.5 s {Verdict(startMs, 1500)} |");
-        sb.AppendLine($"| … of which: until the game logs the first frame's screenshot, median | {F(firstMs / 1000, "0.00")} s | |");
+        sb.AppendLine($"| Start-up to the first drawn frame (`SunnyHotel --frames 1`), process start to exit, median of {starts.Count} (min–max) | {F(startMs / 1000, "0.00")} s ({F(startMin / 1000, "0.00")}–{F(startMax / 1000, "0.00")}) | ≤ 1.5 s {Verdict(startMs, 1500)} |");
+        sb.AppendLine($"| … milestones from the game's log (median): first scene built / font read (window and GL up) / sound device tried | {F(MedianOf(starts, "scene_ms") / 1000, "0.00")} / {F(MedianOf(starts, "font_ms") / 1000, "0.00")} / {F(MedianOf(starts, "sound_ms") / 1000, "0.00")} s | |");
+        sb.AppendLine($"| The same with `--screenshot FILE` (frame saved as PNG): to the log line \"screenshot saved\" / to exit, one run | {F(Get(shot, "first_frame_ms") / 1000, "0.00")} / {F(Get(shot, "startup_ms") / 1000, "0.00")} s | |");
         sb.AppendLine($"| Peak memory of the game process (max RSS), median (max) | {F(peak, "0")} MB ({F(peakMax, "0")}) | ≤ 300 MB {Verdict(peak, 300)} |");
         sb.AppendLine($"| Headless frame of the busy scene (no window), median / p95, bytes a frame | {F(Get(headless, "frame_median"), "0.000")} / {F(Get(headless, "frame_p95"), "0.000")} ms, {F(Get(headless, "bytes"), "0")} B | ≤ 0.5 ms, 0 B |");
         sb.Append($"\nScene: {F(Get(scene, "commands"), "0")} draw commands a frame; bare: {F(Get(bare, "quads"), "0")} quads and {F(Get(bare, "strings"), "0")} strings. ");
@@ -206,6 +211,7 @@ public static class Program
         md.AppendLine($"SDL_VIDEODRIVER=offscreen dotnet run -c Release --project bench/SunnyHotel.DrawBench -- bare --warmup {warmup} --frames {frames}");
         md.AppendLine($"SDL_VIDEODRIVER=offscreen dotnet run -c Release --project bench/SunnyHotel.DrawBench -- bare-atlas --warmup {warmup} --frames {frames}");
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.DrawBench -- startup      # one start-up; the table takes the median of " + runs);
+        md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.DrawBench -- startup --shot   # one start-up that also saves the frame");
         md.AppendLine("dotnet run -c Release --project bench/SunnyHotel.DrawBench -- headless");
         md.AppendLine($"SDL_VIDEODRIVER=offscreen dotnet run -c Release --project bench/SunnyHotel.DrawBench -- bare-empty --warmup {warmup} --frames {frames}   # the floor: clear, scale, present");
         md.AppendLine($"SDL_VIDEODRIVER=offscreen BENCH_SKIP=texts dotnet run -c Release --project bench/SunnyHotel.DrawBench -- scene   # the scene without its texts (also: armatures, colliders, tweens)");
@@ -216,7 +222,8 @@ public static class Program
         md.AppendLine("- **scene** and **bare-atlas** run twice each with half the measured frames, in the order scene, atlas, bare (30 textures), atlas, scene, and the two halves are averaged, so that load from other work on the machine, which drifts during a run and takes cores from the software rasteriser, weighs on both alike.");
         md.AppendLine("- **scene**: the game's own `SunnyHotelWindow` and draw-list executor, `Lockstep`, `RunFrame()` per frame; the whole frame is the time of `RunFrame()` (input, one engine step with its draw list, the executor, the letterbox blit, present); the executor figure is the window's `LastExecuteMilliseconds`; draw calls are the executor's own count; bytes are `GC.GetAllocatedBytesForCurrentThread()` over the measured frames.");
         md.AppendLine("- **bare**: a plain `Microsoft.Xna.Framework.Game` with the same window set-up and frame target, drawing with one `SpriteBatch` (deferred) the quads and strings of the busy scene's draw list (read once from a headless run of the same scene, in draw order), pictures rasterised once with Svg.Skia from the same SVGs at their native sizes, strings with FontStashSharp over the font the game finds. `bare` gives each picture its own texture; `bare-atlas` puts the 30 on one page, as the game's picture cache does. Its submission figure spans the same work as the executor's (frame target bound, cleared, everything drawn).");
-        md.AppendLine("- **startup**: `src/Desktop/bin/Release/net10.0/SunnyHotel --screenshot FILE --frames 1 --data-dir TMP` (the game's first scene, offscreen), timed from just before the process starts to its exit, nothing subtracted (it includes saving the PNG and shutting down); the second figure is when the game logs the saved screenshot. Peak memory is the child's maximum resident set (`getrusage(RUSAGE_CHILDREN)` in a process that starts only that game; `/proc/PID/status` VmHWM sampled every 5 ms agrees).");
+        md.AppendLine("- **startup**: `src/Desktop/bin/Release/net10.0/SunnyHotel --frames 1 --data-dir TMP` (the game's first scene, offscreen; it steps one frame, draws and presents it, then exits), timed from just before the process starts to its exit, nothing subtracted (shutting down counts too). The milestones are when the game's log lines reach its error stream. The `--shot` run adds `--screenshot FILE`, which proves a frame was drawn and shows what the PNG encoding adds. Peak memory is the child's maximum resident set: the larger of `getrusage(RUSAGE_CHILDREN)` in a process that starts only that game and `/proc/PID/status` VmHWM sampled every 5 ms (they agree within 2 MB).");
+        md.AppendLine("- **headless**: the busy scene stepped with no window, draw list built, 3,000 warm-up frames, 600 measured: the same loop as `SunnyHotel.Bench -- quick`.");
         md.AppendLine();
         // The hand-written notes below the figures stay when the figures are measured again.
         var file = Path.Combine(root, "bench", "RESULTS.md");

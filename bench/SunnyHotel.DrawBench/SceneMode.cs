@@ -32,7 +32,13 @@ internal static class SceneMode
         var runtime = new GameRuntime(new RuntimeOptions());
         runtime.LoadFirstScene(SyntheticScene.Name);
         using var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false });
+        // The first frames carry the one-off work (GL start, pictures rasterised, glyphs made, llvmpipe's shaders compiled).
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         window.RunFrame();
+        double firstMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        window.RunFrame();
+        double secondMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (!window.GraphicsReady)
         {
             Console.Error.WriteLine("drawbench scene: the graphics device did not start");
@@ -43,7 +49,26 @@ internal static class SceneMode
         sampler.Run(window.RunFrame, () => window.LastExecuteMilliseconds, () => window.DrawCalls);
         var figures = sampler.Figures();
         figures["commands"] = runtime.LastDrawList?.CommandCount ?? 0;
-        if (Environment.GetEnvironmentVariable("DRAWBENCH_SHOT") is { Length: > 0 } shot) window.SaveFrame(shot);
+        figures["first_frame_ms"] = firstMs;
+        figures["second_frame_ms"] = secondMs;
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        window.SaveFrame(Path.Combine(Path.GetTempPath(), "sunny-drawbench-scene.png"));
+        figures["save_png_ms"] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // The same frame read back and written with Skia's encoder instead of MonoGame's: what a screenshot could cost.
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var px = window.CaptureFrame(out int w, out int h);
+        figures["readback_ms"] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(px, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SkiaSharp.SKPixmap(new SkiaSharp.SKImageInfo(w, h, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul), handle.AddrOfPinnedObject());
+            using var data = pixmap.Encode(new SkiaSharp.SKPngEncoderOptions(SkiaSharp.SKPngEncoderFilterFlags.AllFilters, 3)) ?? throw new InvalidOperationException("Skia wrote no PNG");
+            using var fs = File.Create(Path.Combine(Path.GetTempPath(), "sunny-drawbench-scene-skia.png"));
+            data.SaveTo(fs);
+        }
+        finally { handle.Free(); }
+        figures["skia_png_ms"] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         FrameSampler.Report(figures);
         return 0;
     }

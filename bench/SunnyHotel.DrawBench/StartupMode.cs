@@ -3,10 +3,11 @@ using System.Runtime.InteropServices;
 
 namespace SunnyHotel.DrawBench;
 
-/// The real game executable, started cold to its first drawn frame: `SunnyHotel --screenshot FILE --frames 1`
-/// offscreen, in a fresh data folder. Timed from just before the process is started until it has exited, with
-/// nothing subtracted (so it also counts saving the PNG and shutting down); the moment the game logs the
-/// saved screenshot, which follows the first frame's drawing, is reported beside it.
+/// The real game executable, started cold to its first drawn frame: `SunnyHotel --frames 1` offscreen, in a fresh
+/// data folder, which steps one frame, draws and presents it, and exits. Timed from just before the process is
+/// started until it has exited, with nothing subtracted (so shutting down counts too). With `--shot` it also
+/// saves that frame (`--screenshot FILE --frames 1`), which proves a frame was drawn; the PNG encoding then
+/// takes a good part of the time, so that run is reported apart.
 internal static class StartupMode
 {
     [DllImport("libc", SetLastError = true)]
@@ -16,7 +17,7 @@ internal static class StartupMode
     // struct rusage on 64-bit Linux: two timevals (2 longs each), then ru_maxrss in kilobytes.
     private const int MaxRssIndex = 4;
 
-    public static int Run(string? gameOverride)
+    public static int Run(string? gameOverride, bool shot)
     {
         var game = gameOverride ?? Paths.GameExecutable();
         if (game == null || !File.Exists(game))
@@ -32,17 +33,25 @@ internal static class StartupMode
             RedirectStandardError = true,
             WorkingDirectory = dir,
         };
-        foreach (var a in new[] { "--screenshot", Path.Combine(dir, "first.png"), "--frames", "1", "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
+        if (shot) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(Path.Combine(dir, "first.png")); }
+        foreach (var a in new[] { "--frames", "1", "--data-dir", Path.Combine(dir, "data") }) psi.ArgumentList.Add(a);
         psi.Environment["SDL_VIDEODRIVER"] = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") ?? "offscreen";
 
         double firstFrameMs = double.NaN;
         long hwmKb = 0;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
+        // Milestones from the game's log on its error stream: the scene built, the font read (the window's
+        // graphics are up by then), the sound device tried, the first frame saved.
+        double sceneMs = double.NaN, fontMs = double.NaN, soundMs = double.NaN;
         p.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null && e.Data.Contains("screenshot saved", StringComparison.Ordinal) && double.IsNaN(firstFrameMs))
-                firstFrameMs = clock.Elapsed.TotalMilliseconds;
+            if (e.Data == null) return;
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (e.Data.Contains("screenshot saved", StringComparison.Ordinal) && double.IsNaN(firstFrameMs)) firstFrameMs = now;
+            else if (e.Data.Contains("loaded", StringComparison.Ordinal) && e.Data.Contains("scene", StringComparison.Ordinal) && double.IsNaN(sceneMs)) sceneMs = now;
+            else if (e.Data.Contains("font", StringComparison.Ordinal) && double.IsNaN(fontMs)) fontMs = now;
+            else if (e.Data.Contains("sound", StringComparison.Ordinal) && double.IsNaN(soundMs)) soundMs = now;
         };
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -55,21 +64,24 @@ internal static class StartupMode
         // The largest resident set of any child this process has waited for: here just the one game.
         var usage = new long[18];
         long peakKb = getrusage(RusageChildren, usage) == 0 ? usage[MaxRssIndex] : 0;
-        bool shot = File.Exists(Path.Combine(dir, "first.png"));
+        bool saved = File.Exists(Path.Combine(dir, "first.png"));
         try { Directory.Delete(dir, true); } catch (IOException) { }
 
         FrameSampler.Report(new Dictionary<string, double>
         {
             ["startup_ms"] = totalMs,
             ["first_frame_ms"] = firstFrameMs,
+            ["scene_ms"] = sceneMs,
+            ["font_ms"] = fontMs,
+            ["sound_ms"] = soundMs,
             // The two readings differ by a few hundred kilobytes in how they count; the larger one is kept.
             ["peak_mb"] = Math.Max(peakKb, hwmKb) / 1024.0,
             ["rusage_mb"] = peakKb / 1024.0,
             ["hwm_mb"] = hwmKb / 1024.0,
             ["exit"] = p.ExitCode,
-            ["screenshot"] = shot ? 1 : 0,
+            ["screenshot"] = saved ? 1 : 0,
         });
-        return p.ExitCode == 0 && shot ? 0 : 1;
+        return p.ExitCode == 0 && (saved || !shot) ? 0 : 1;
     }
 
     private static long ReadHwm(int pid)
