@@ -196,7 +196,7 @@ public static class Program
         md.AppendLine("# Benchmark results");
         md.AppendLine();
         md.AppendLine($"Measured {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC on {Environment.ProcessorCount} CPUs ({cpu}), " +
-                      $"software GL ({renderer ?? "llvmpipe"}), `SDL_VIDEODRIVER=offscreen`, .NET {Environment.Version}, Release build.");
+                      $"software GL, {renderer ?? "llvmpipe"}, with `SDL_VIDEODRIVER=offscreen`, .NET {Environment.Version}, Release build.");
         md.AppendLine();
         md.AppendLine("The busy scene: 2,000 sprites of 30 pictures, 200 texts (half Chinese), 100 running tweens, 20 armatures and 200 colliders, drawn at 1920×1080 into the window's frame target and scaled into a 1280×720 back buffer.");
         md.AppendLine();
