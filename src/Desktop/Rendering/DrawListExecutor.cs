@@ -35,6 +35,9 @@ internal sealed class DrawListExecutor : IDisposable
     private readonly TextDrawer _text;
     private readonly Dictionary<int, RenderTarget2D> _targets = new();
     private readonly HashSet<int> _unknownTextures = new();
+    // Finger-painted masks, uploaded again only when their picture changed.
+    private readonly Dictionary<int, (Texture2D Texture, int Version)> _paintMasks = new();
+    private byte[] _paintUpload = Array.Empty<byte>();
     private RenderTarget2D? _scratch;
     private RenderTarget2D _target = null!;
     private int _targetW, _targetH;
@@ -262,6 +265,7 @@ internal sealed class DrawListExecutor : IDisposable
     private Texture2D? TextureOf(Engine.Texture t)
     {
         if (t is RenderTexture rt) return TargetFor(rt);
+        if (t is PaintMask pm) return PaintTextureFor(pm);
         if (_unknownTextures.Add(t.Id)) Log.Warning($"cannot draw a texture of kind {t.GetType().Name}: drawn as nothing");
         return null;
     }
@@ -279,6 +283,32 @@ internal sealed class DrawListExecutor : IDisposable
         else _device.SetRenderTarget(null);
         _targets[rt.Id] = target;
         return target;
+    }
+
+    private Texture2D PaintTextureFor(PaintMask mask)
+    {
+        int w = mask.Width, h = mask.Height;
+        _paintMasks.TryGetValue(mask.Id, out var entry);
+        var tex = entry.Texture;
+        bool fits = tex is { IsDisposed: false } && tex.Width == w && tex.Height == h;
+        if (fits && entry.Version == mask.Version) return tex!;
+        if (!fits)
+        {
+            tex?.Dispose();
+            tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+        }
+        // White at the painted alpha, premultiplied: the mask blend reads only the alpha.
+        var px = mask.Pixels;
+        int bytes = px.Length * 4;
+        if (_paintUpload.Length < bytes) _paintUpload = new byte[bytes];
+        for (int i = 0, j = 0; i < px.Length; i++, j += 4)
+        {
+            byte a = px[i];
+            _paintUpload[j] = a; _paintUpload[j + 1] = a; _paintUpload[j + 2] = a; _paintUpload[j + 3] = a;
+        }
+        tex!.SetData(_paintUpload, 0, bytes);
+        _paintMasks[mask.Id] = (tex, mask.Version);
+        return tex;
     }
 
     private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d)
@@ -302,5 +332,7 @@ internal sealed class DrawListExecutor : IDisposable
         _scratch?.Dispose();
         foreach (var t in _targets.Values) t.Dispose();
         _targets.Clear();
+        foreach (var p in _paintMasks.Values) p.Texture.Dispose();
+        _paintMasks.Clear();
     }
 }

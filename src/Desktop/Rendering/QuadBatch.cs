@@ -108,6 +108,9 @@ internal sealed class QuadBatch : IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
         _effect.Texture = _texture;
+        // Uploading a picture (SetData) binds that texture behind the device's back; clearing the slot makes the
+        // effect really bind ours, instead of drawing with whatever was uploaded last.
+        _device.Textures[0] = null;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.SamplerStates[0] = _sampler;
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);

@@ -3,8 +3,8 @@ using SunnyHotel.Engine.Playtest;
 
 namespace SunnyHotel.Game.Tests.Playtest;
 
-/// Runs the game's own playtests: every script in playtests/ (the runner's self-test scripts, runner_*.play,
-/// aside) plays the real game from its first scene, headless, each with a fresh data folder.
+/// Runs the game's own playtests: every script in playtests/ (the runner's self-test scripts, runner_*.play, and
+/// the test-only galleries' scripts aside) plays the real game from its first scene, headless, each with a fresh data folder.
 public sealed class GamePlaytests
 {
     private static GameRuntime StartGame(string dataDir)
@@ -21,8 +21,8 @@ public sealed class GamePlaytests
         foreach (var file in Directory.EnumerateFiles(folder, "*.play", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             if (Path.GetFileName(file).StartsWith("runner_", StringComparison.Ordinal)) continue;
-            // The hint gallery's scripts start in that test-only scene; HintGalleryTests plays them there.
-            if (Path.GetFileName(file).StartsWith("hints", StringComparison.Ordinal)) continue;
+            // A test-only gallery's scripts ("# gallery: NAME" on their first line) start in that gallery; its own tests run them.
+            if (File.ReadLines(file).FirstOrDefault()?.StartsWith("# gallery:", StringComparison.Ordinal) == true) continue;
             using var dir = new TempDir();
             Log.ClearMemory();
             var result = new PlaytestRunner(new HeadlessPlaytestHost(() => StartGame(dir.Path))).RunFile(file);

@@ -1,0 +1,155 @@
+using System.Numerics;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Audio;
+using SunnyHotel.Game.Core;
+
+namespace SunnyHotel.Game.Shell;
+
+/// The lobby: the child taps the front desk, the camera zooms onto the monitor where a guest asks for the next
+/// request of a shuffled cycle of six, then it flies over the hotel, dives into a window, and the request's task
+/// loads. The child never picks the request: each of the six comes once per cycle.
+public sealed class SelectGameMgr : Behaviour
+{
+    public const string StartColName = "StartCol";
+    public const string HelpColName = "显示器帮助";
+    public const string RoomMarkerPrefix = "房间";
+    public const string ClickEffect = "点击音效2";
+
+    public static readonly Vector3 DeskShot = new(3.22f, -4.5f, -10f);
+    public const float DeskShotSize = 1.7f;
+    public const float DeskShotSeconds = 1.5f;
+    public static readonly Vector3 Overview = new(-0.2f, 1.6f, -10f);
+    public const float OverviewSize = 8f;
+    public const float OverviewSeconds = 2f;
+    public const float OverviewPause = 0.5f;
+    public const float RoomShotSize = 1.4f;
+    public const float RoomShotSeconds = 1f;
+
+    /// Per request number 1..6 (index n − 1): what the guest says, the request as the log names it, and the
+    /// task scene. The check-in guest says nothing: the desk clerk's own task needs no asking.
+    internal static readonly string?[] RequestVoices = { "我需要清洁房间", "我们的空调坏了", "糟糕发生火警了", "我需要预订早餐", "我需要唤醒服务", null };
+    internal static readonly string?[] RequestNames = { "整理房间", "修理空调", "火警预警", "做早餐", "唤醒服务", null };
+    internal static readonly string[] RequestScenes =
+    {
+        SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks,
+        SceneNames.Menu, SceneNames.PartsHunt, SceneNames.CheckIn,
+    };
+
+    // The cycle lives for the whole run: the lobby is left and built again between requests.
+    private static int[] _curLvArr = new int[6];
+    private static int _playTimes;
+
+    internal Armature? _boneHelpScreen;
+    private bool _isLoadScene;
+    private bool _isMoveCamera;
+    private int _curLv;
+
+    /// The monitor's collider: off until the guest is on the screen, so a tap cannot send the camera off before
+    /// there is a request to fly to.
+    internal GameObject? _helpCol;
+    /// The way back to the entrance; closed once the desk is tapped, so it cannot race the flight to a room.
+    internal Button? _btnBack;
+
+    private Camera? _camera;
+
+    protected override void Start()
+    {
+        if (_playTimes > 5) _playTimes = 0;
+        Log.Info("playTimes======" + _playTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (_playTimes == 0 || _curLvArr.Length != 6) _curLvArr = GameHelper.RandomTheNum(6);
+        _camera = Camera.Main;
+        if (_helpCol != null) _helpCol.SetActive(false);
+        if (_boneHelpScreen == null) Log.Error("大厅没有显示器动画");
+    }
+
+    protected override void Update()
+    {
+        if (CheckClickUIObj.CheckIsClickUIObj() || !Input.GetMouseButtonDown(0) || _camera == null) return;
+        var pointer = Input.MousePosition;
+        var col = Physics2D.OverlapPoint(_camera.ScreenToWorld2D(new Vector2(pointer.X, pointer.Y)));
+        if (col == null) return;
+        string name = col.GameObject.Name;
+        if (name == StartColName)
+        {
+            // The start area can be used once.
+            col.GameObject.SetActive(false);
+            if (_btnBack != null) _btnBack.GameObject.SetActive(false);
+            _camera.OrthoSizeTo(DeskShotSize, DeskShotSeconds);
+            _camera.Transform.MoveTo(DeskShot, DeskShotSeconds).OnComplete(ShowRequest);
+            AudioManager.Instance.PlayEffect(ClickEffect, false);
+        }
+        else if (name == HelpColName)
+        {
+            MoveCameraToRoom();
+        }
+    }
+
+    /// The guest of this visit's request appears on the monitor and asks for it.
+    private void ShowRequest()
+    {
+        _curLv = _curLvArr[_playTimes] + 1;
+        Log.Info("curLv====" + _curLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string anim = "Idle" + _curLv.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float seconds = 0f;
+        if (_boneHelpScreen != null)
+        {
+            _boneHelpScreen.GameObject.SetActive(true);
+            _boneHelpScreen.Play(anim, 1);
+            seconds = _boneHelpScreen.GetDuration(anim);
+        }
+        if (_helpCol != null) _helpCol.SetActive(true);
+        WaitToDoSomething.Instance.WaitForTimeToDo(seconds, MoveCameraToRoom);
+        string? line = RequestVoices[_curLv - 1];
+        if (line != null) VoiceManager.Instance?.PlayVoices(line);
+    }
+
+    /// Pulls back over the whole hotel, then dives into a window picked at random: the room is only a camera
+    /// target and has nothing to do with the request.
+    private void MoveCameraToRoom()
+    {
+        if (_isMoveCamera || _camera == null) return;
+        _isMoveCamera = true;
+        _playTimes++;
+        int r = GameRandom.RangeInclusive(1, 6);
+        var marker = GameObject.Find(RoomMarkerPrefix + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var room = marker != null ? marker.Transform.Position : new Vector3(Overview.X, Overview.Y, 0);
+        if (marker == null) Log.Error("大厅没有" + RoomMarkerPrefix + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var cam = _camera;
+        cam.Transform.MoveTo(Overview, OverviewSeconds);
+        cam.OrthoSizeTo(OverviewSize, OverviewSeconds).OnComplete(() =>
+            WaitToDoSomething.Instance.WaitForTimeToDo(OverviewPause, () =>
+            {
+                if (!cam.Alive()) return;
+                cam.Transform.MoveTo(new Vector3(room.X, room.Y, -10f), RoomShotSeconds);
+                cam.OrthoSizeTo(RoomShotSize, RoomShotSeconds).OnComplete(LoadScene);
+            }));
+    }
+
+    private void LoadScene()
+    {
+        if (_isLoadScene) return;
+        if (_curLv < 1 || _curLv > 6)
+        {
+            // Only a shown request has a task; without one the child stays in the lobby.
+            Log.Error("没有显示请求，不载入任务");
+            return;
+        }
+        _isLoadScene = true;
+        Log.Info("scene====" + _curLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string? request = RequestNames[_curLv - 1];
+        if (request != null) Log.Info(request);
+        SceneMgr.Instance.LoadNextScene(RequestScenes[_curLv - 1]);
+    }
+
+    /// A new run starts a new cycle (tests start many runs in one process).
+    internal static void ResetForNewRun()
+    {
+        _curLvArr = new int[6];
+        _playTimes = 0;
+    }
+
+    internal static int PlayTimes => _playTimes;
+    internal static IReadOnlyList<int> CurrentCycle => _curLvArr;
+    internal int CurLv => _curLv;
+    internal bool IsMoveCamera => _isMoveCamera;
+}

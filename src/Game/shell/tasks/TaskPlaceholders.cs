@@ -1,0 +1,59 @@
+using System.Numerics;
+using SunnyHotel.Engine;
+
+namespace SunnyHotel.Game.Shell;
+
+/// Stand-ins for the six task scenes the lobby sends the child to, so the hotel's round trip works before the
+/// tasks themselves exist: a still picture of the room with the request's sign and a big "done" button back to
+/// the lobby. Each builder here is deleted when its real task scene is built (its [Scene] name then belongs to
+/// the task's own ...Scene.cs).
+internal static class TaskPlaceholders
+{
+    public const string DoneButtonName = "完成按钮";
+
+    /// Replaced by the check-in task.
+    [Scene(SceneNames.CheckIn)]
+    public static void CheckIn(Scene scene) => Build("icon_checkin", "办理登记", "Check-in", new Color(1f, 0.9f, 0.75f));
+
+    /// Replaced by the room-cleaning task.
+    [Scene(SceneNames.RoomCleaning)]
+    public static void RoomCleaning(Scene scene) => Build("icon_clean", "客房清洁", "Room cleaning", new Color(0.85f, 0.95f, 1f));
+
+    /// Replaced by the air-conditioner repair.
+    [Scene(SceneNames.AirConditioner)]
+    public static void AirConditioner(Scene scene) => Build("icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));
+
+    /// Replaced by the gas-mask scene, the first of the fire drill.
+    [Scene(SceneNames.GasMasks)]
+    public static void GasMasks(Scene scene) => Build("icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
+
+    /// Replaced by the parts hunt, the first scene of the wake-up call.
+    [Scene(SceneNames.PartsHunt)]
+    public static void PartsHunt(Scene scene) => Build("icon_wakeup", "寻找零件", "Wake-up call", new Color(0.92f, 0.88f, 1f));
+
+    /// Replaced by the breakfast menu.
+    [Scene(SceneNames.Menu)]
+    public static void Menu(Scene scene) => Build("icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
+
+    private static void Build(string icon, string chinese, string english, Color wall)
+    {
+        SceneKit.MainCamera(wall);
+        var room = SceneKit.Sprite("房间", "Sprites/lobby/task_room", Vector3.Zero, order: -100);
+        room.Color = wall;
+        var sign = SceneKit.Sprite("任务图标", "Sprites/lobby/" + icon, new Vector3(0, 1.0f, 0), order: 0);
+        sign.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1);
+
+        var canvas = UIFactory.Canvas("Canvas", 0);
+        var title = UIFactory.Text(canvas, "标题", chinese + " · " + english, 64, new Vector2(0, 420), new Vector2(1400, 110));
+        title.Color = new Color(0.45f, 0.28f, 0.16f);
+        title.Bold = true;
+        var done = UIFactory.Button(canvas, DoneButtonName, Resources.Load<Sprite>("Sprites/lobby/done_button"), new Vector2(0, -330), new Vector2(500, 200));
+        UIFactory.Text(done, "文字", "完成 Done", 60, new Vector2(60, 0), new Vector2(340, 200)).Color = Color.White;
+        done.OnClick.AddListener(() =>
+        {
+            // One tap is enough: a second one would queue the lobby twice.
+            done.Interactable = false;
+            SceneMgr.Instance.LoadNextScene(SceneNames.Lobby);
+        });
+    }
+}
