@@ -25,8 +25,8 @@ public static class GameAssembly
 
     /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
     /// the scene switch's target, the once-a-run opening comic, the lobby's cycle of requests, the build settings and
-    /// the host handle, the language and its tables), and the first scene loaded. The command line's language
-    /// (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the language of every run of the process.
+    /// the host handle, the language and its tables, the idle hand, the items' hint calls), and the first scene
+    /// loaded. The command line's language (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the language of every run of the process.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
@@ -40,6 +40,7 @@ public static class GameAssembly
         LanguageLocalization.ResetForNewRun();
         LanguageMgr.ResetForNewRun();
         PromptingHand1.ResetForNewRun();
+        ItemHintCalls.Plug();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
         LanguageMgr.StartWithoutEntrance();

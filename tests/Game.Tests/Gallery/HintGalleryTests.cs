@@ -1,5 +1,7 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
+using SunnyHotel.Game.Interaction;
+using Vector3 = System.Numerics.Vector3;
 
 namespace SunnyHotel.Game.Tests.Gallery;
 
@@ -41,5 +43,27 @@ public sealed class HintGalleryTests
         Assert.Equal(HintGallery.Name, SceneManager.GetActiveScene().Name);
         Assert.Equal(0, Log.ExceptionCount);
         foreach (var e in Log.Memory) Assert.True(e.Level == LogLevel.Info, $"logged: {e}");
+    }
+
+    [Fact]
+    public void A_run_plugs_the_hint_overlays_into_the_draggable_items()
+    {
+        using var dir = new Playtest.TempDir();
+        var rt = StartInGallery(dir.Path);
+        rt.RunFrames(2);
+        var finger = Finger_Tips.Instance;
+        var touch = Tips_Touch.Instance;
+
+        Assert.NotNull(ItemHints.ShowFinger);
+        ItemHints.ShowFinger(new Vector3(1, 1, 0), new Vector3(3, 1, 0), 1f, false);
+        Assert.True(finger.GameObject.ActiveSelf);
+        Assert.NotNull(finger.CurrentSlide);
+        rt.RunFrames(70);
+        Assert.Equal(3f, finger.Transform.Position.X, 3);
+
+        ItemHints.CloseFinger?.Invoke();
+        Assert.False(finger.GameObject.ActiveSelf);
+        ItemHints.CloseTouchTips?.Invoke();
+        Assert.False(touch.animationTip!.GameObject.ActiveSelf);
     }
 }
