@@ -26,7 +26,8 @@ public static class GameAssembly
     /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
     /// the scene switch's target, the once-a-run opening comic, the lobby's cycle of requests, the build settings and
     /// the host handle, the language and its tables, the idle hand, the items' hint calls), and the first scene
-    /// loaded. The command line's language (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the language of every run of the process.
+    /// loaded. The command line's language (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the
+    /// language of every run of the process.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
