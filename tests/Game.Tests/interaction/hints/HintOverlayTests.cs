@@ -321,4 +321,27 @@ public sealed class HintOverlayTests
         Assert.Equal(1f, b.Transform.LocalScale.X, 4);
         Assert.False(Tween.IsTweening(b.Transform));
     }
+
+    [Fact]
+    public void A_scene_without_its_hint_objects_gets_bare_ones_that_log_and_go_on()
+    {
+        using var w = new GameWorld();
+        w.Frames(1);
+        var f = Finger_Tips.Instance;
+        f.ShowFingerClick(Vector2.One);
+        f.ShowRotateFinger(Vector2.One);
+        w.Frames(3);
+        f.CloseFinger();
+        Tips_Touch.Instance.Show(Vector2.Zero, MoveType.up);
+        Tips_Touch.Instance.ShowClicksOnPos(new[] { Vector2.Zero }, Color.Red);
+        Tips_Touch.Instance.Close();
+        TipsDirection.Instance.Show(Vector2.Zero, TipsDirectionType.rotate);
+        TipsDirection.Instance.Close();
+        TipsFinger.Instance.Show(Vector2.Zero);
+        w.Frames(2);
+        Assert.Same(f, Finger_Tips.Instance);
+        Assert.True(Log.Contains("the finger hint has no child \"Finger\""));
+        Assert.True(Log.Contains("the touch hint has no arrow"));
+        Assert.Equal(0, Log.ExceptionCount);
+    }
 }
