@@ -5,88 +5,21 @@ using System.Net.Sockets;
 using System.Text;
 using SunnyHotel.Engine;
 
+using SunnyHotel.Tests.Shared;
+
 namespace SunnyHotel.Engine.Tests.Net;
-
-/// A tiny web server on a free loopback port: /ok answers a text, /missing a 404, /hang never answers.
-internal sealed class LoopbackServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly List<TcpClient> _held = new();
-
-    public int Port { get; }
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
-
-    public LoopbackServer()
-    {
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _ = Task.Run(Serve);
-    }
-
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(client));
-        }
-    }
-
-    private async Task Answer(TcpClient client)
-    {
-        var stream = client.GetStream();
-        var buf = new byte[4096];
-        var head = new StringBuilder();
-        while (!head.ToString().Contains("\r\n\r\n"))
-        {
-            int n;
-            try { n = await stream.ReadAsync(buf, _stop.Token); }
-            catch (Exception) { client.Dispose(); return; }
-            if (n == 0) { client.Dispose(); return; }
-            head.Append(Encoding.ASCII.GetString(buf, 0, n));
-        }
-        string path = head.ToString().Split(' ')[1];
-        if (path == "/hang")
-        {
-            lock (_held) _held.Add(client);
-            return;
-        }
-        var (status, body) = path == "/ok" ? ("200 OK", "欢迎 welcome") : ("404 Not Found", "no such page");
-        var bytes = Encoding.UTF8.GetBytes(body);
-        var response = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
-        try
-        {
-            await stream.WriteAsync(response);
-            await stream.WriteAsync(bytes);
-        }
-        catch (Exception) { }
-        client.Dispose();
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        lock (_held) foreach (var c in _held) c.Dispose();
-    }
-
-    /// A loopback port that nothing listens on.
-    public static int ClosedPort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-}
 
 public class HttpTextTests : IDisposable
 {
-    private readonly LoopbackServer _server = new();
+    private readonly LoopbackHttpServer _server = new()
+    {
+        Respond = path => path switch
+        {
+            "/hang" => null,
+            "/ok" => ("200 OK", "欢迎 welcome"),
+            _ => ("404 Not Found", "no such page"),
+        },
+    };
 
     public void Dispose() => _server.Dispose();
 
@@ -156,7 +89,7 @@ public class HttpTextTests : IDisposable
     public void A_refused_connection_is_an_error_without_a_status()
     {
         new TestWorld();
-        var r = HttpText.Get($"http://127.0.0.1:{LoopbackServer.ClosedPort()}/config.xml", 5);
+        var r = HttpText.Get($"http://127.0.0.1:{LoopbackHttpServer.ClosedPort()}/config.xml", 5);
         var clock = Stopwatch.StartNew();
         while (!r.IsDone && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(10);
         Assert.True(r.IsDone);

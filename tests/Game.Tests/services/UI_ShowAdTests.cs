@@ -1,3 +1,4 @@
+using SunnyHotel.Tests.Shared;
 using System.Diagnostics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Services;
@@ -16,7 +17,7 @@ internal sealed class RecordingHost : IHostActivity
 public class UI_ShowAdTests : IDisposable
 {
     private const string Future = "2099-01-01";
-    private readonly SwitchServer _server = new();
+    private readonly LoopbackHttpServer _server = new() { ContentType = "text/xml" };
     private readonly RecordingHost _host = new();
     private GameWorld? _world;
     private DateTime _now = new(2027, 3, 1, 12, 0, 0, DateTimeKind.Local);
@@ -155,7 +156,7 @@ public class UI_ShowAdTests : IDisposable
     [Fact]
     public void A_server_that_is_down_or_too_slow_switches_interstitials_off()
     {
-        var ad = Run(host: "127.0.0.1:" + SwitchServer.ClosedPort());
+        var ad = Run(host: "127.0.0.1:" + LoopbackHttpServer.ClosedPort());
         Assert.False(ad.isShowInterstitial);
         Assert.Equal(1, Lines("获取XML错误+isShowInterstitial = false"));
 

@@ -2,11 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace SunnyHotel.Game.Tests.Services;
+namespace SunnyHotel.Tests.Shared;
 
-/// A tiny configuration server on a free loopback port: every GET is answered with <see cref="Status"/> and
-/// <see cref="Body"/>, or held without an answer while <see cref="Hang"/> is set.
-internal sealed class SwitchServer : IDisposable
+/// A tiny web server on a free loopback port for the tests that fetch documents. Every GET is answered by
+/// <see cref="Respond"/> (null holds the connection open without an answer); without it, by <see cref="Status"/>
+/// and <see cref="Body"/>, or held while <see cref="Hang"/> is set.
+internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
@@ -15,13 +16,16 @@ internal sealed class SwitchServer : IDisposable
 
     public int Port { get; }
     public string Host => "127.0.0.1:" + Port;
-    public string Status = "200 OK";
-    public string Body = "";
-    public bool Hang;
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Status { get; set; } = "200 OK";
+    public string Body { get; set; } = "";
+    public string ContentType { get; set; } = "text/plain";
+    public bool Hang { get; set; }
+    public Func<string, (string Status, string Body)?>? Respond { get; set; }
     public int Requests => Volatile.Read(ref _requests);
     public string? LastPath { get; private set; }
 
-    public SwitchServer()
+    public LoopbackHttpServer()
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -52,15 +56,17 @@ internal sealed class SwitchServer : IDisposable
             if (n == 0) { client.Dispose(); return; }
             head.Append(Encoding.ASCII.GetString(buf, 0, n));
         }
-        LastPath = head.ToString().Split(' ')[1];
+        string path = head.ToString().Split(' ')[1];
+        LastPath = path;
         Interlocked.Increment(ref _requests);
-        if (Hang)
+        var answer = Respond != null ? Respond(path) : Hang ? null : (Status, Body);
+        if (answer == null)
         {
             lock (_held) _held.Add(client);
             return;
         }
-        var bytes = Encoding.UTF8.GetBytes(Body);
-        var response = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status}\r\nContent-Type: text/xml; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
+        var bytes = Encoding.UTF8.GetBytes(answer.Value.Body);
+        var response = Encoding.ASCII.GetBytes($"HTTP/1.1 {answer.Value.Status}\r\nContent-Type: {ContentType}; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
         try
         {
             await stream.WriteAsync(response);
