@@ -9,6 +9,7 @@ namespace SunnyHotel.DrawBench;
 ///
 ///   dotnet run -c Release --project bench/SunnyHotel.DrawBench            all of it, table, bench/RESULTS.md
 ///   ... -- scene | bare | bare-atlas | startup | headless                  one measurement, one RESULT line
+///   ... -- switch                                                          entrance to lobby: worst frame, frames over 50 ms
 ///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
 public static class Program
@@ -28,6 +29,7 @@ public static class Program
                 case "bare-empty": return BareMode.Run(warmup, frames, atlas: true, empty: true);
                 case "startup": return StartupMode.Run(game, shot: args.Contains("--shot"));
                 case "headless": return HeadlessMode.Run(frames);
+                case "switch": return SwitchMode.Run();
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:
                     Console.Error.WriteLine($"drawbench: unknown mode \"{mode}\" (scene, bare, bare-atlas, startup, headless, or none for all)");
