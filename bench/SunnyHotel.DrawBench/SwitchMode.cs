@@ -18,20 +18,34 @@ internal static class SwitchMode
         var data = Directory.CreateTempSubdirectory("sunny-switch").FullName;
         var runtime = SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data }, Entrance);
         using var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false });
-        for (int i = 0; i < 120; i++) window.RunFrame();
+        var pace = Stopwatch.StartNew();
+        long due = 0;
+        // Frames come at 60 a second as in the game (one step each): the pictures made meanwhile on other
+        // threads get the time they would get there.
+        void Frame() { window.RunFrame(); Pace(); }
+        void Pace()
+        {
+            due += TimeSpan.TicksPerSecond / 60;
+            long wait = due - pace.Elapsed.Ticks;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait));
+            else if (wait < -TimeSpan.TicksPerSecond / 10) due = pace.Elapsed.Ticks;
+        }
+        for (int i = 0; i < 120; i++) Frame();
         if (!window.GraphicsReady) { Console.Error.WriteLine("drawbench switch: the graphics device did not start"); return 3; }
         var start = GameObject.Find("开始按钮")?.GetComponent<Button>();
         if (start == null) { Console.Error.WriteLine("drawbench switch: no start button on the entrance"); return 3; }
         start.OnClick.Invoke();
 
         var times = new List<double>();
-        int lobbyAt = -1;
+        int lobbyAt = -1, heldBefore = window.HeldFrames, lastHeld = -1, lastHeldCount = heldBefore;
         // Ten seconds of frames at most, whatever the lobby does.
         for (int i = 0; i < 600; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             window.RunFrame();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            Pace();
+            if (window.HeldFrames - heldBefore > 0 && window.HeldFrames != lastHeldCount) { lastHeld = i; lastHeldCount = window.HeldFrames; }
             if (lobbyAt < 0 && SceneManager.GetActiveScene().Name == Lobby) lobbyAt = i;
             if (lobbyAt >= 0 && i - lobbyAt >= 90) break;
         }
@@ -44,7 +58,8 @@ internal static class SwitchMode
         }
         var sorted = times.ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"switch: {times.Count} frames, lobby active at frame {lobbyAt}, worst {times[worstAt]:0.0} ms (frame {worstAt}), {over} over 50 ms, median {FrameSampler.Median(sorted):0.0} ms"));
+            $"switch: {times.Count} frames, lobby active at frame {lobbyAt}, worst {times[worstAt]:0.0} ms (frame {worstAt}), {over} over 50 ms, median {FrameSampler.Median(sorted):0.0} ms; " +
+            $"{window.HeldFrames - heldBefore} frames held the last complete frame (the last of them frame {lastHeld})"));
         var slow = new System.Text.StringBuilder();
         for (int i = 0; i < times.Count; i++)
             if (times[i] > 30) slow.Append(CultureInfo.InvariantCulture, $" {i}:{times[i]:0}");
@@ -55,6 +70,7 @@ internal static class SwitchMode
             ["switch_over_50"] = over,
             ["switch_frames"] = times.Count,
             ["switch_lobby_frame"] = lobbyAt,
+            ["switch_held"] = window.HeldFrames - heldBefore,
         });
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;

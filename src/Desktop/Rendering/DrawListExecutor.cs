@@ -47,12 +47,65 @@ internal sealed class DrawListExecutor : IDisposable
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _pictures = new PictureCache(device) { BeforeAtlasReuse = () => _batch.Flush() };
+        _pictures = new PictureCache(device, background: true) { BeforeAtlasReuse = () => _batch.Flush() };
         _text = new TextDrawer(device, _batch, font);
     }
 
     public int DrawCalls => _batch.DrawCalls;
     public PictureCache Pictures => _pictures;
+
+    /// How ready a frame's pictures are, asked before drawing it.
+    public enum Readiness { Missing, StandIns, Exact }
+
+    /// Asks for every picture <paramref name="list"/> shows (those inside their target) at the size it is drawn,
+    /// and says whether each has a size to draw yet: Missing when some has none, StandIns when some would be
+    /// drawn from another size, Exact when all are at their own. Draws nothing.
+    public Readiness Prepare(FrameDrawList? list, int frameW, int frameH)
+    {
+        if (list == null) return Readiness.Exact;
+        var result = Readiness.Exact;
+        var passes = list.Passes;
+        for (int p = 0; p < passes.Count; p++)
+        {
+            var pass = passes[p];
+            _targetW = pass.Target == null ? frameW : Math.Max(1, pass.Target.Width);
+            _targetH = pass.Target == null ? frameH : Math.Max(1, pass.Target.Height);
+            var cmds = pass.Commands;
+            for (int i = 0; i < cmds.Count; i++)
+            {
+                var cmd = cmds[i];
+                bool exact = true, has = true;
+                if (cmd.Kind == DrawKind.Sprite && PictureOf(cmd, out var sprite, out float scale))
+                    has = _pictures.Has(sprite, scale, standalone: false, out exact);
+                if (has && cmd.Mask is SpriteTexture st)
+                {
+                    has = _pictures.Has(st.Sprite, 1f, standalone: true, out bool maskExact);
+                    exact &= maskExact;
+                }
+                if (!has) return Readiness.Missing;
+                if (!exact) result = Readiness.StandIns;
+            }
+        }
+        return result;
+    }
+
+    /// The picture a sprite command draws and at what scale, when it is a picture inside the target.
+    private bool PictureOf(in DrawCommand cmd, out Sprite sprite, out float scale)
+    {
+        var s = cmd.Sprite;
+        sprite = null!; scale = 0;
+        if (s == null || cmd.Color.A <= 0 || (s.Texture != null && s.Texture is not SpriteTexture)) return false;
+        var m = cmd.Transform;
+        float w = s.Rect.Width, h = s.Rect.Height;
+        var tl = new Vector2(m.M31, m.M32);
+        var tr = new Vector2(w * m.M11 + m.M31, w * m.M12 + m.M32);
+        var bl = new Vector2(h * m.M21 + m.M31, h * m.M22 + m.M32);
+        var br = new Vector2(tr.X + bl.X - tl.X, tr.Y + bl.Y - tl.Y);
+        if (Outside(tl, tr, bl, br)) return false;
+        sprite = s.Texture is SpriteTexture st ? st.Sprite : s;
+        scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        return true;
+    }
 
     /// Draws <paramref name="list"/> into <paramref name="frame"/> (the list's own size).
     public void Execute(FrameDrawList? list, RenderTarget2D frame)
