@@ -118,6 +118,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     public bool GraphicsReady => _frame != null;
     /// Frames that showed the last complete frame again because pictures of the new one were not made yet.
     public int HeldFrames { get; private set; }
+    internal DrawListExecutor? Executor => _executor;
     /// Picture sizes being rasterised or uploaded.
     public int PicturesPending => _executor?.Pictures.PendingCount ?? 0;
 
@@ -407,6 +408,8 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         }
         _executor.Execute(list, _frame);
         _frameExact = complete;
+        // What shows now is complete: a later wait for pictures starts its own clock.
+        if (complete) _holdSince = 0;
         if (!complete) Log.Warning("pictures still not made for a screenshot: saving the frame as it is");
         return complete;
     }
@@ -414,8 +417,15 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     /// The last drawn frame's pixels (straight RGBA, the frame's own size), with every picture in place.
     public XnaColor[] CaptureFrame(out int width, out int height)
     {
-        var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
+        if (_frame == null) throw new InvalidOperationException("nothing drawn yet");
         WaitForPictures();
+        return CaptureShown(out width, out height);
+    }
+
+    /// The frame as the window shows it now, pictures made or not (tests of the hold).
+    internal XnaColor[] CaptureShown(out int width, out int height)
+    {
+        var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
         width = frame.Width; height = frame.Height;
         var px = new XnaColor[width * height];
         frame.GetData(px);

@@ -83,6 +83,9 @@ internal sealed class PictureCache : IDisposable
     private volatile bool _disposed;
     private long _frame;
 
+    /// Called on the worker with the file's path before it is rasterised (tests hold a picture back with it).
+    internal volatile Action<string>? BeforeRasterise;
+
     /// Called before atlas pages are overwritten, so quads still waiting to be drawn go out first.
     public Action? BeforeAtlasReuse;
 
@@ -250,7 +253,11 @@ internal sealed class PictureCache : IDisposable
 
     private void RunJob(Job job)
     {
-        try { Rasterise(job); }
+        try
+        {
+            BeforeRasterise?.Invoke(job.File.File);
+            Rasterise(job);
+        }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
     }
