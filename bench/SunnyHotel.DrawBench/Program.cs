@@ -106,6 +106,7 @@ public static class Program
         string load1 = LoadAverage();
         var scene = new Child(Mean(scene1.Figures, scene2.Figures), scene1.Renderer ?? scene2.Renderer, "");
         var atlas = new Child(Mean(atlas1.Figures, atlas2.Figures), null, "");
+        Console.WriteLine("  entrance to lobby ..."); var sw = RunChild("switch", "").Figures;
         Console.WriteLine("  headless ..."); var headless = RunChild("headless", "--frames 600");
         var starts = new List<Dictionary<string, double>>();
         for (int i = 0; i < runs; i++)
@@ -118,6 +119,8 @@ public static class Program
         var shot = RunChild("startup", "--shot" + (game != null ? " --game " + game : "")).Figures;
 
         var table = Table(scene.Figures, bare.Figures, atlas.Figures, headless.Figures, starts, shot, warmup, frames);
+        table += $"\nEntrance to lobby through the window, frames paced at 60 a second (`switch`): worst frame {Ms(Get(sw, "switch_worst_ms"))}, " +
+                 $"{F(Get(sw, "switch_over_50"), "0")} of {F(Get(sw, "switch_frames"), "0")} frames over 50 ms, {F(Get(sw, "switch_held"), "0")} frames holding the last complete frame while the lobby's pictures were made (target: none over 50 ms).";
         table += $"\nHalves (scene, atlas, atlas, scene), median whole frame: {Ms(Get(scene1.Figures, "frame_median"))}, {Ms(Get(atlas1.Figures, "frame_median"))}, " +
                  $"{Ms(Get(atlas2.Figures, "frame_median"))}, {Ms(Get(scene2.Figures, "frame_median"))}. Load average (1, 5, 15 min) before the drawn runs: {load0}; after: {load1}.";
         Console.WriteLine();
