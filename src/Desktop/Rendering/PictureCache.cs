@@ -10,7 +10,17 @@ internal struct PictureRegion
     public Texture2D Texture;
     public float U0, V0, U1, V1;
     public int Width, Height;
+    /// A picture too big for the atlas comes in horizontal bands, one texture each (null: all in Texture).
+    public PictureBand[]? Bands;
     public bool Valid => Texture != null;
+}
+
+/// One band of a big picture: the rows from <see cref="Top"/> to <see cref="Bottom"/> (fractions of the
+/// picture's height, from its top) sit in <see cref="Texture"/> between V0 and V1.
+internal struct PictureBand
+{
+    public Texture2D Texture;
+    public float Top, Bottom, V0, V1;
 }
 
 /// Pictures (SVG and PNG) rasterised at the size they are drawn. Scales are rounded up to powers of 1.25 so
@@ -29,8 +39,11 @@ internal sealed class PictureCache : IDisposable
     private const int MaxPages = 4;
     public const int MaxPixels = 4096;
     private const int StandaloneKey = 1000;
-    // Rows of a big picture sent to the GPU in one go, so its upload spreads over frames.
-    private const int StripBytes = 2 * 1024 * 1024;
+    // A big picture goes to the GPU in bands of about this size, a texture each: making one texture of a whole
+    // 4096-pixel picture takes the software GL tens of milliseconds by itself, so it spreads over frames.
+    private const int BandBytes = 4 * 1024 * 1024;
+    // Rows a band repeats of its neighbours, so the linear filter reads across the seam as in one texture.
+    private const int BandOverlap = 2;
     private static readonly float Log125 = MathF.Log(1.25f);
 
     private sealed class PictureFile
@@ -60,9 +73,10 @@ internal sealed class PictureCache : IDisposable
         public byte[]? Pixels;
         public int W, H, PW, PH;
         public string? Error;
-        // Upload progress of a picture too big for the atlas.
+        // Upload progress of a picture too big for the atlas: bands made so far.
+        public PictureBand[]? Bands;
         public Texture2D? Texture;
-        public int RowsDone;
+        public int BandsDone;
     }
 
     private sealed class Page
@@ -384,21 +398,39 @@ internal sealed class PictureCache : IDisposable
                 }, atlas: true);
                 return true;
             }
-            if (job.Texture == null)
+            if (job.Standalone)
             {
+                // Masks read transparent past their edge: one texture of their own, whole.
                 job.Texture = new Texture2D(_device, pw, ph, false, SurfaceFormat.Color);
                 TextureCount++;
+                job.Texture.SetData(job.Pixels, 0, bytes);
+                Install(job, new PictureRegion
+                {
+                    Texture = job.Texture, Width = w, Height = h,
+                    U0 = Pad / (float)pw, V0 = Pad / (float)ph, U1 = (Pad + w) / (float)pw, V1 = (Pad + h) / (float)ph,
+                }, atlas: false);
+                return true;
             }
-            int rows = Math.Max(1, StripBytes / (pw * 4));
-            if (!_background) rows = ph;
-            rows = Math.Min(rows, ph - job.RowsDone);
-            job.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, job.RowsDone, pw, rows), job.Pixels, job.RowsDone * pw * 4, rows * pw * 4);
-            job.RowsDone += rows;
-            if (job.RowsDone < ph) return false;
+            int rows = Math.Max(64, BandBytes / (pw * 4));
+            int count = (h + rows - 1) / rows;
+            job.Bands ??= new PictureBand[count];
+            do
+            {
+                int k = job.BandsDone;
+                // Band k holds picture rows [s, e) of the padded raster, with a few of its neighbours' rows around.
+                int s = Pad + k * rows, e = Pad + Math.Min((k + 1) * rows, h);
+                int s2 = Math.Max(0, s - BandOverlap), e2 = Math.Min(ph, e + BandOverlap), th = e2 - s2;
+                var tex = new Texture2D(_device, pw, th, false, SurfaceFormat.Color);
+                TextureCount++;
+                job.Bands[k] = new PictureBand { Texture = tex, Top = (s - Pad) / (float)h, Bottom = (e - Pad) / (float)h, V0 = (s - s2) / (float)th, V1 = (e - s2) / (float)th };
+                tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, pw, th), job.Pixels, s2 * pw * 4, th * pw * 4);
+                job.BandsDone++;
+            } while (!_background && job.BandsDone < count);
+            if (job.BandsDone < count) return false;
             Install(job, new PictureRegion
             {
-                Texture = job.Texture, Width = w, Height = h,
-                U0 = Pad / (float)pw, V0 = Pad / (float)ph, U1 = (Pad + w) / (float)pw, V1 = (Pad + h) / (float)ph,
+                Texture = job.Bands[0].Texture, Width = w, Height = h, Bands = count > 1 ? job.Bands : null,
+                U0 = Pad / (float)pw, U1 = (Pad + w) / (float)pw, V0 = job.Bands[0].V0, V1 = job.Bands[0].V1,
             }, atlas: false);
             return true;
         }
@@ -407,10 +439,26 @@ internal sealed class PictureCache : IDisposable
             Log.Error($"picture {pf.File} cannot be uploaded at {job.W}x{job.H}: {e.Message}");
             pf.Broken = true;
             pf.Pending.Remove(job.Key);
-            if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; }
+            DisposeTextures(job);
             return true;
         }
     }
+
+    private void DisposeTextures(Job job)
+    {
+        if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
+        if (job.Bands == null) return;
+        for (int i = 0; i < job.BandsDone; i++) { job.Bands[i].Texture?.Dispose(); TextureCount--; }
+        job.BandsDone = 0;
+    }
+
+    private static void DisposeRegion(in PictureRegion region)
+    {
+        if (region.Bands == null) { region.Texture.Dispose(); return; }
+        for (int i = 0; i < region.Bands.Length; i++) region.Bands[i].Texture.Dispose();
+    }
+
+    private static int TexturesOf(in PictureRegion region) => region.Bands?.Length ?? 1;
 
     private void Install(Job job, PictureRegion region, bool atlas)
     {
@@ -485,8 +533,8 @@ internal sealed class PictureCache : IDisposable
             for (int k = pf.Sizes.Count - 1; k >= 0; k--)
             {
                 if (pf.Sizes[k].Atlas || _frame - pf.LastUsed[k] < 600) continue;
-                pf.Sizes[k].Region.Texture.Dispose();
-                TextureCount--;
+                DisposeRegion(pf.Sizes[k].Region);
+                TextureCount -= TexturesOf(pf.Sizes[k].Region);
                 pf.Sizes.RemoveAt(k); pf.LastUsed.RemoveAt(k);
             }
         }
@@ -495,12 +543,12 @@ internal sealed class PictureCache : IDisposable
     public void Dispose()
     {
         _disposed = true;
-        for (int i = 0; i < _uploading.Count; i++) if (_uploading[i].Texture is { } t) t.Dispose();
+        for (int i = 0; i < _uploading.Count; i++) DisposeTextures(_uploading[i]);
         _uploading.Clear();
         for (int i = 0; i < _files.Count; i++)
         {
             var pf = _files[i];
-            for (int k = 0; k < pf.Sizes.Count; k++) if (!pf.Sizes[k].Atlas) pf.Sizes[k].Region.Texture.Dispose();
+            for (int k = 0; k < pf.Sizes.Count; k++) if (!pf.Sizes[k].Atlas) DisposeRegion(pf.Sizes[k].Region);
             // A worker still drawing this picture holds its lock; later ones see the cache closed.
             lock (pf)
             {
