@@ -161,6 +161,28 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
     }
 
     [Fact]
+    public void BigPictureInBandsDrawsWithoutSeams()
+    {
+        // A top-to-bottom gradient at three times: 3240×1944 frame pixels, several bands.
+        var file = Path.Combine(_dir, "gradient.svg");
+        File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"600\"><defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">" +
+            "<stop offset=\"0\" stop-color=\"#000000\"/><stop offset=\"1\" stop-color=\"#ffffff\"/></linearGradient></defs><rect width=\"1000\" height=\"600\" fill=\"url(#g)\"/></svg>");
+        Show((file, 3f, Vector2.Zero));
+        Window.RunFrame();
+        Assert.True(Window.WaitForPictures());
+        var px = Window.CaptureFrame(out int w, out int h);
+        int worst = 0;
+        for (int y = 1; y < h; y++)
+        {
+            var a = px[(y - 1) * w + 960]; var b = px[y * w + 960];
+            // Grey all the way down, a little lighter each row: a seam would show a jump or the blue backdrop.
+            Assert.True(Math.Abs(b.R - b.B) <= 2 && b.R >= a.R - 1, $"row {y}: {a} then {b}");
+            worst = Math.Max(worst, b.R - a.R);
+        }
+        Assert.True(worst <= 2, $"a jump of {worst} between rows");
+    }
+
+    [Fact]
     public void BrokenPictureIsLoggedOnceAndASlowOneHoldsTheFrameNoLongerThanTheCap()
     {
         Log.ClearMemory();
