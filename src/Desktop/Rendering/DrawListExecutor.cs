@@ -75,25 +75,30 @@ internal sealed class DrawListExecutor : IDisposable
             {
                 var cmd = cmds[i];
                 bool exact = true, has = true;
-                if (cmd.Kind == DrawKind.Sprite && PictureOf(cmd, out var sprite, out float scale))
-                    has = _pictures.Has(sprite, scale, standalone: false, out exact);
-                if (has && cmd.Mask is SpriteTexture st)
+                if (cmd.Kind == DrawKind.Sprite && PictureOf(cmd, out var sprite, out float scale, out bool visible))
                 {
-                    has = _pictures.Has(st.Sprite, 1f, standalone: true, out bool maskExact);
+                    has = _pictures.Has(sprite, scale, standalone: false, out exact);
+                    // One not on screen yet only gets asked for.
+                    if (!visible) { has = true; exact = true; }
+                }
+                if (cmd.Mask is SpriteTexture st)
+                {
+                    has &= _pictures.Has(st.Sprite, 1f, standalone: true, out bool maskExact);
                     exact &= maskExact;
                 }
-                if (!has) return Readiness.Missing;
-                if (!exact) result = Readiness.StandIns;
+                // Every picture is asked for, not only up to the first missing: they are all made at once.
+                if (!has) result = Readiness.Missing;
+                else if (!exact && result == Readiness.Exact) result = Readiness.StandIns;
             }
         }
         return result;
     }
 
-    /// The picture a sprite command draws and at what scale, when it is a picture inside the target.
-    private bool PictureOf(in DrawCommand cmd, out Sprite sprite, out float scale)
+    /// The picture a sprite command draws and at what scale, when it is a picture inside the target or near it.
+    private bool PictureOf(in DrawCommand cmd, out Sprite sprite, out float scale, out bool visible)
     {
         var s = cmd.Sprite;
-        sprite = null!; scale = 0;
+        sprite = null!; scale = 0; visible = false;
         if (s == null || cmd.Color.A <= 0 || (s.Texture != null && s.Texture is not SpriteTexture)) return false;
         var m = cmd.Transform;
         float w = s.Rect.Width, h = s.Rect.Height;
@@ -101,7 +106,9 @@ internal sealed class DrawListExecutor : IDisposable
         var tr = new Vector2(w * m.M11 + m.M31, w * m.M12 + m.M32);
         var bl = new Vector2(h * m.M21 + m.M31, h * m.M22 + m.M32);
         var br = new Vector2(tr.X + bl.X - tl.X, tr.Y + bl.Y - tl.Y);
-        if (Outside(tl, tr, bl, br)) return false;
+        // Pictures just past the edge are asked for too, so one scrolling in is ready when it arrives.
+        if (Outside(tl, tr, bl, br, _targetW, _targetH)) return false;
+        visible = !Outside(tl, tr, bl, br);
         sprite = s.Texture is SpriteTexture st ? st.Sprite : s;
         scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
         return true;
@@ -396,11 +403,13 @@ internal sealed class DrawListExecutor : IDisposable
         return tex;
     }
 
-    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d)
+    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d) => Outside(a, b, c, d, 0, 0);
+
+    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d, float marginX, float marginY)
     {
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return maxX < 0 || maxY < 0 || minX > _targetW || minY > _targetH;
+        return maxX < -marginX || maxY < -marginY || minX > _targetW + marginX || minY > _targetH + marginY;
     }
 
     private static XnaColor Premul(in Color c, bool opaque)
