@@ -9,6 +9,7 @@ namespace SunnyHotel.DrawBench;
 ///
 ///   dotnet run -c Release --project bench/SunnyHotel.DrawBench            all of it, table, bench/RESULTS.md
 ///   ... -- scene | bare | bare-atlas | startup | headless                  one measurement, one RESULT line
+///   ... -- switch                                                          entrance to lobby: worst frame, frames over 50 ms
 ///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
 public static class Program
@@ -28,6 +29,7 @@ public static class Program
                 case "bare-empty": return BareMode.Run(warmup, frames, atlas: true, empty: true);
                 case "startup": return StartupMode.Run(game, shot: args.Contains("--shot"));
                 case "headless": return HeadlessMode.Run(frames);
+                case "switch": return SwitchMode.Run();
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:
                     Console.Error.WriteLine($"drawbench: unknown mode \"{mode}\" (scene, bare, bare-atlas, startup, headless, or none for all)");
@@ -104,6 +106,7 @@ public static class Program
         string load1 = LoadAverage();
         var scene = new Child(Mean(scene1.Figures, scene2.Figures), scene1.Renderer ?? scene2.Renderer, "");
         var atlas = new Child(Mean(atlas1.Figures, atlas2.Figures), null, "");
+        Console.WriteLine("  entrance to lobby ..."); var sw = RunChild("switch", "").Figures;
         Console.WriteLine("  headless ..."); var headless = RunChild("headless", "--frames 600");
         var starts = new List<Dictionary<string, double>>();
         for (int i = 0; i < runs; i++)
@@ -116,6 +119,8 @@ public static class Program
         var shot = RunChild("startup", "--shot" + (game != null ? " --game " + game : "")).Figures;
 
         var table = Table(scene.Figures, bare.Figures, atlas.Figures, headless.Figures, starts, shot, warmup, frames);
+        table += $"\nEntrance to lobby through the window, frames paced at 60 a second (`switch`): worst frame {Ms(Get(sw, "switch_worst_ms"))}, " +
+                 $"{F(Get(sw, "switch_over_50"), "0")} of {F(Get(sw, "switch_frames"), "0")} frames over 50 ms, {F(Get(sw, "switch_held"), "0")} frames holding the last complete frame while the lobby's pictures were made (target: none over 50 ms).";
         table += $"\nHalves (scene, atlas, atlas, scene), median whole frame: {Ms(Get(scene1.Figures, "frame_median"))}, {Ms(Get(atlas1.Figures, "frame_median"))}, " +
                  $"{Ms(Get(atlas2.Figures, "frame_median"))}, {Ms(Get(scene2.Figures, "frame_median"))}. Load average (1, 5, 15 min) before the drawn runs: {load0}; after: {load1}.";
         Console.WriteLine();

@@ -36,6 +36,10 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     private const int PortraitWidth = 406;
     private const int MaxStepsPerFrame = 4;
+    // Each frame sends finished pictures to the GPU for about this long; the rest waits for the next frame.
+    private const double UploadBudgetMs = 8;
+    // How long the last complete frame stays up while a new scene's pictures are still being made.
+    public const double PictureHoldSeconds = 0.6;
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
 
@@ -57,6 +61,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private bool _fullscreen;
     private bool _resized;
+    private long _holdSince;
+    // The frame target shows the current draw list with every picture at its own size (what screenshots need).
+    private bool _frameExact;
 
     public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
     {
@@ -109,6 +116,11 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     /// Draw calls of the last frame.
     public int DrawCalls => _executor?.DrawCalls ?? 0;
     public bool GraphicsReady => _frame != null;
+    /// Frames that showed the last complete frame again because pictures of the new one were not made yet.
+    public int HeldFrames { get; private set; }
+    internal DrawListExecutor? Executor => _executor;
+    /// Picture sizes being rasterised or uploaded.
+    public int PicturesPending => _executor?.Pictures.PendingCount ?? 0;
 
     private void OnQuitRequested() => _quit = true;
 
@@ -182,7 +194,29 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         EnsureFrame();
         var frame = _frame!;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _executor!.Execute(_runtime.LastDrawList, frame);
+        var executor = _executor!;
+        executor.Pictures.Upload(UploadBudgetMs);
+        var list = _runtime.LastDrawList;
+        var ready = executor.Prepare(list, frame.Width, frame.Height);
+        // A frame some of whose pictures have nothing to show yet is not presented: the last complete one stays
+        // up, while the game goes on, until they are made or the wait has gone on too long.
+        bool hold = false;
+        if (ready == DrawListExecutor.Readiness.Missing)
+        {
+            if (_holdSince == 0) _holdSince = t0;
+            hold = System.Diagnostics.Stopwatch.GetElapsedTime(_holdSince).TotalSeconds < PictureHoldSeconds;
+        }
+        else _holdSince = 0;
+        if (hold)
+        {
+            HeldFrames++;
+            _frameExact = false;
+        }
+        else
+        {
+            executor.Execute(list, frame);
+            _frameExact = ready == DrawListExecutor.Readiness.Exact && executor.Pictures.MissingThisFrame == 0 && executor.Pictures.StandInsThisFrame == 0;
+        }
         LastExecuteMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -209,6 +243,11 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         if (_frame != null && _frame.Width == w && _frame.Height == h) return;
         _frame?.Dispose();
         _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _frameExact = false;
+        // Held before anything was complete, the frame shows black rather than whatever the memory held.
+        GraphicsDevice.SetRenderTarget(_frame);
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.SetRenderTarget(null);
         if (_fullscreen) return;
         var pp = GraphicsDevice.PresentationParameters;
         bool portrait = h > w;
@@ -347,8 +386,44 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         return map.ToArray();
     }
 
-    /// The last drawn frame's pixels (straight RGBA, the frame's own size).
+    /// Makes the frame target show the game's last frame complete: waits for every picture it draws to be made
+    /// at its own size (up to <paramref name="timeoutMs"/>) and draws it again. Screenshots and tests go through
+    /// this; the window itself never waits. False when some picture did not come in time (then drawn as it is).
+    public bool WaitForPictures(int timeoutMs = 10_000)
+    {
+        if (_frame == null || _executor == null) return false;
+        if (_frameExact) return true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = _runtime.LastDrawList;
+        bool complete = false;
+        // Asking can reveal more sizes to make (a full atlas packed again drops some), hence the loop.
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            _executor.Pictures.Finish(Math.Max(1, timeoutMs - (int)clock.ElapsedMilliseconds));
+            if (_executor.Prepare(list, _frame.Width, _frame.Height) == DrawListExecutor.Readiness.Exact && _executor.Pictures.PendingCount == 0)
+            {
+                complete = true;
+                break;
+            }
+        }
+        _executor.Execute(list, _frame);
+        _frameExact = complete;
+        // What shows now is complete: a later wait for pictures starts its own clock.
+        if (complete) _holdSince = 0;
+        if (!complete) Log.Warning("pictures still not made for a screenshot: saving the frame as it is");
+        return complete;
+    }
+
+    /// The last drawn frame's pixels (straight RGBA, the frame's own size), with every picture in place.
     public XnaColor[] CaptureFrame(out int width, out int height)
+    {
+        if (_frame == null) throw new InvalidOperationException("nothing drawn yet");
+        WaitForPictures();
+        return CaptureShown(out width, out height);
+    }
+
+    /// The frame as the window shows it now, pictures made or not (tests of the hold).
+    internal XnaColor[] CaptureShown(out int width, out int height)
     {
         var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
         width = frame.Width; height = frame.Height;
@@ -363,6 +438,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         try
         {
             var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
+            WaitForPictures();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = File.Create(path);

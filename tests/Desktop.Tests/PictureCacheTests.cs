@@ -26,6 +26,16 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         var huge = cache.Get(sun, 40f);
         Assert.NotSame(a.Texture, huge.Texture);
         Assert.Equal(PictureCache.MaxPixels, huge.Width);
+        // …in bands that follow each other down the whole picture, each its own texture.
+        var bands = huge.Bands!;
+        Assert.True(bands.Length > 1);
+        Assert.Equal(0f, bands[0].Top);
+        Assert.Equal(1f, bands[^1].Bottom);
+        for (int i = 1; i < bands.Length; i++)
+        {
+            Assert.Equal(bands[i - 1].Bottom, bands[i].Top);
+            Assert.NotSame(bands[i - 1].Texture, bands[i].Texture);
+        }
     }
 
     [Fact]

@@ -47,12 +47,72 @@ internal sealed class DrawListExecutor : IDisposable
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _pictures = new PictureCache(device) { BeforeAtlasReuse = () => _batch.Flush() };
+        _pictures = new PictureCache(device, background: true) { BeforeAtlasReuse = () => _batch.Flush() };
         _text = new TextDrawer(device, _batch, font);
     }
 
     public int DrawCalls => _batch.DrawCalls;
     public PictureCache Pictures => _pictures;
+
+    /// How ready a frame's pictures are, asked before drawing it.
+    public enum Readiness { Missing, StandIns, Exact }
+
+    /// Asks for every picture <paramref name="list"/> shows (those inside their target) at the size it is drawn,
+    /// and says whether each has a size to draw yet: Missing when some has none, StandIns when some would be
+    /// drawn from another size, Exact when all are at their own. Draws nothing.
+    public Readiness Prepare(FrameDrawList? list, int frameW, int frameH)
+    {
+        if (list == null) return Readiness.Exact;
+        var result = Readiness.Exact;
+        var passes = list.Passes;
+        for (int p = 0; p < passes.Count; p++)
+        {
+            var pass = passes[p];
+            _targetW = pass.Target == null ? frameW : Math.Max(1, pass.Target.Width);
+            _targetH = pass.Target == null ? frameH : Math.Max(1, pass.Target.Height);
+            var cmds = pass.Commands;
+            for (int i = 0; i < cmds.Count; i++)
+            {
+                var cmd = cmds[i];
+                bool exact = true, has = true;
+                if (cmd.Kind == DrawKind.Sprite && PictureOf(cmd, out var sprite, out float scale, out bool visible))
+                {
+                    has = _pictures.Has(sprite, scale, standalone: false, out exact);
+                    // One not on screen yet only gets asked for.
+                    if (!visible) { has = true; exact = true; }
+                }
+                if (cmd.Mask is SpriteTexture st)
+                {
+                    has &= _pictures.Has(st.Sprite, 1f, standalone: true, out bool maskExact);
+                    exact &= maskExact;
+                }
+                // Every picture is asked for, not only up to the first missing: they are all made at once.
+                if (!has) result = Readiness.Missing;
+                else if (!exact && result == Readiness.Exact) result = Readiness.StandIns;
+            }
+        }
+        return result;
+    }
+
+    /// The picture a sprite command draws and at what scale, when it is a picture inside the target or near it.
+    private bool PictureOf(in DrawCommand cmd, out Sprite sprite, out float scale, out bool visible)
+    {
+        var s = cmd.Sprite;
+        sprite = null!; scale = 0; visible = false;
+        if (s == null || cmd.Color.A <= 0 || (s.Texture != null && s.Texture is not SpriteTexture)) return false;
+        var m = cmd.Transform;
+        float w = s.Rect.Width, h = s.Rect.Height;
+        var tl = new Vector2(m.M31, m.M32);
+        var tr = new Vector2(w * m.M11 + m.M31, w * m.M12 + m.M32);
+        var bl = new Vector2(h * m.M21 + m.M31, h * m.M22 + m.M32);
+        var br = new Vector2(tr.X + bl.X - tl.X, tr.Y + bl.Y - tl.Y);
+        // Pictures just past the edge are asked for too, so one scrolling in is ready when it arrives.
+        if (Outside(tl, tr, bl, br, _targetW, _targetH)) return false;
+        visible = !Outside(tl, tr, bl, br);
+        sprite = s.Texture is SpriteTexture st ? st.Sprite : s;
+        scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        return true;
+    }
 
     /// Draws <paramref name="list"/> into <paramref name="frame"/> (the list's own size).
     public void Execute(FrameDrawList? list, RenderTarget2D frame)
@@ -143,6 +203,11 @@ internal sealed class DrawListExecutor : IDisposable
             float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
             var region = _pictures.Get(pictureSprite, scale);
             if (!region.Valid) return;
+            if (region.Bands != null)
+            {
+                DrawBands(cmd, s, region, tl, tr, bl, br);
+                return;
+            }
             tex = region.Texture;
             // The sprite's rect in source pixels, as a part of the rasterised picture.
             float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
@@ -159,6 +224,33 @@ internal sealed class DrawListExecutor : IDisposable
         if (cmd.FlipX) (u0, u1) = (u1, u0);
         if (cmd.FlipY) (v0, v1) = (v1, v0);
         _batch.Add(tex, tl, tr, bl, br, u0, v0, u1, v1, Premul(cmd.Color, opaque: false));
+    }
+
+    /// A big picture in bands: the part of each band the sprite's rect covers, as a slice of the sprite's quad.
+    private void DrawBands(in DrawCommand cmd, Sprite s, in PictureRegion region, in Vector2 tl, in Vector2 tr, in Vector2 bl, in Vector2 br)
+    {
+        float du = (region.U1 - region.U0) / s.SourceWidth;
+        float u0 = region.U0 + s.Rect.X * du, u1 = u0 + s.Rect.Width * du;
+        if (cmd.FlipX) (u0, u1) = (u1, u0);
+        // The rect's rows as fractions of the picture's height, from its top.
+        float f0 = s.Rect.Y / s.SourceHeight, f1 = (s.Rect.Y + s.Rect.Height) / s.SourceHeight;
+        if (f1 <= f0) return;
+        var color = Premul(cmd.Color, opaque: false);
+        var bands = region.Bands!;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            ref readonly var band = ref bands[i];
+            float a = MathF.Max(band.Top, f0), b = MathF.Min(band.Bottom, f1);
+            if (b <= a) continue;
+            // Where those rows fall down the quad (upside down when flipped), and where they sit in the band.
+            float ta = (a - f0) / (f1 - f0), tb = (b - f0) / (f1 - f0);
+            if (cmd.FlipY) { ta = 1 - ta; tb = 1 - tb; }
+            float k = (band.V1 - band.V0) / (band.Bottom - band.Top);
+            float va = band.V0 + (a - band.Top) * k, vb = band.V0 + (b - band.Top) * k;
+            var qtl = Vector2.Lerp(tl, bl, ta); var qtr = Vector2.Lerp(tr, br, ta);
+            var qbl = Vector2.Lerp(tl, bl, tb); var qbr = Vector2.Lerp(tr, br, tb);
+            _batch.Add(band.Texture, qtl, qtr, qbl, qbr, u0, va, u1, vb, color);
+        }
     }
 
     private void DrawRect(in DrawCommand cmd)
@@ -311,11 +403,13 @@ internal sealed class DrawListExecutor : IDisposable
         return tex;
     }
 
-    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d)
+    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d) => Outside(a, b, c, d, 0, 0);
+
+    private bool Outside(in Vector2 a, in Vector2 b, in Vector2 c, in Vector2 d, float marginX, float marginY)
     {
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return maxX < 0 || maxY < 0 || minX > _targetW || minY > _targetH;
+        return maxX < -marginX || maxY < -marginY || minX > _targetW + marginX || minY > _targetH + marginY;
     }
 
     private static XnaColor Premul(in Color c, bool opaque)
