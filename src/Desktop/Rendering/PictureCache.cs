@@ -86,7 +86,10 @@ internal sealed class PictureCache : IDisposable
     }
 
     private readonly GraphicsDevice _device;
-    private readonly bool _background;
+    /// Make missing pictures on worker threads (true) or at once on the drawing thread (false). Off in the
+    /// window for now: drawing worker-made pictures during zooms showed pieces of other pictures on the desk
+    /// of the lobby, a fault not found yet. The tests of the worker path switch it on for themselves.
+    internal bool Background { get; set; }
     private readonly Dictionary<Sprite, PictureFile> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PictureFile> _byFile = new(StringComparer.Ordinal);
     private readonly List<Page> _pages = new();
@@ -119,7 +122,7 @@ internal sealed class PictureCache : IDisposable
     public PictureCache(GraphicsDevice device, bool background = false)
     {
         _device = device;
-        _background = background;
+        Background = background;
         NewPage();
     }
 
@@ -252,7 +255,7 @@ internal sealed class PictureCache : IDisposable
         var job = new Job { File = pf, Key = key, Scale = MathF.Pow(1.25f, step), Standalone = standalone };
         pf.Pending.Add(key);
         Interlocked.Increment(ref _inFlight);
-        if (!_background)
+        if (!Background)
         {
             Rasterise(job);
             _uploading.Add(job);
@@ -425,7 +428,7 @@ internal sealed class PictureCache : IDisposable
                 job.Bands[k] = new PictureBand { Texture = tex, Top = (s - Pad) / (float)h, Bottom = (e - Pad) / (float)h, V0 = (s - s2) / (float)th, V1 = (e - s2) / (float)th };
                 tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, pw, th), job.Pixels, s2 * pw * 4, th * pw * 4);
                 job.BandsDone++;
-            } while (!_background && job.BandsDone < count);
+            } while (!Background && job.BandsDone < count);
             if (job.BandsDone < count) return false;
             Install(job, new PictureRegion
             {
