@@ -43,7 +43,7 @@ public static class ComicTemplate
             holder.RectTransform.SizeDelta = new Vector2(1500, 840);
             var bone = SceneKit.ArmatureOnCanvas(holder.RectTransform, "画面", "comic_" + comic + (i + 1));
             bone.Data = PanelData(comic + (i + 1), panels[i]);
-            holder.SetActive(false);
+            bone.GameObject.SetActive(false);
             bones[i] = bone;
             voices[i] = panels[i].Voice;
             keys[i] = panels[i].SubtitleKey;

@@ -60,14 +60,14 @@ public sealed class ComicTests : IDisposable
     {
         Build<GameOverAnim>(Voices);
         var panels = _comic!._boneArr;
-        Assert.True(panels[0].GameObject.ActiveSelf);
+        Assert.True(panels[0].GameObject.ActiveInHierarchy);
         Assert.Equal(GameOverAnim.StepAnimation, panels[0].CurrentAnimation);
 
         _world!.Seconds(4.5f); // panel 0's line is over: the cover is fading in
         Assert.True(_comic.IsFading);
         _world.Seconds(0.6f);  // 5.1 s: panel 1 plays while the cover fades away
-        Assert.False(panels[0].GameObject.ActiveSelf);
-        Assert.True(panels[1].GameObject.ActiveSelf);
+        Assert.False(panels[0].GameObject.ActiveInHierarchy);
+        Assert.True(panels[1].GameObject.ActiveInHierarchy);
         Assert.Equal(1, _comic.Index);
 
         _world.Seconds(12.8f); // 17.9 s
@@ -136,10 +136,10 @@ public sealed class ComicTests : IDisposable
         Build<GameStartAnim>(Voices);
         _world!.Seconds(1f);
         _comic!._btnSkip!.OnClick.Invoke();
-        Assert.False(_comic._btnSkip.GameObject.ActiveSelf);
+        Assert.False(_comic._btnSkip.GameObject.ActiveInHierarchy);
         _world.Seconds(1.1f); // the fade is done: panel 1 (5 s) plays, its button back
         Assert.Equal(1, _comic.Index);
-        Assert.True(_comic._btnSkip.GameObject.ActiveSelf);
+        Assert.True(_comic._btnSkip.GameObject.ActiveInHierarchy);
         // Panel 0's own end-of-line call (due at 4 s) was cancelled: at 4.5 s panel 1 is still playing.
         _world.Seconds(2.4f);
         Assert.False(_comic.IsFading);
@@ -155,7 +155,7 @@ public sealed class ComicTests : IDisposable
         _comic._btnSkip!.OnClick.Invoke();
         _world.Seconds(0.6f);
         Assert.Equal(1, _comic.Index);   // one panel on, not two
-        Assert.True(_comic._boneArr[1].GameObject.ActiveSelf);
+        Assert.True(_comic._boneArr[1].GameObject.ActiveInHierarchy);
 
         _world.Seconds(5f + 1f + 6f - 0.6f + 0.5f); // panel 2's line is over: its fade runs
         Assert.True(_comic.IsFading);
@@ -164,7 +164,7 @@ public sealed class ComicTests : IDisposable
 
         Assert.Equal(3, _comic.Index);
         Assert.Equal(1, _moreGames);
-        Assert.False(_comic.GameObject.ActiveSelf);
+        Assert.False(_comic.GameObject.ActiveInHierarchy);
         Assert.Equal(1, Log.Memory.Count(e => e.Text.Contains("完成小漫画", StringComparison.Ordinal)));
         Assert.DoesNotContain(Log.Memory, e => e.Text.Contains("漫画没有第", StringComparison.Ordinal));
     }
@@ -180,7 +180,7 @@ public sealed class ComicTests : IDisposable
         Assert.Equal(0, _moreGames);
         _world.Seconds(0.2f);
         Assert.Equal(1, _moreGames);
-        Assert.False(_comic.GameObject.ActiveSelf);
+        Assert.False(_comic.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public sealed class ComicTests : IDisposable
         Assert.Same(end.Transform, copy.Transform.Parent);
         var anim = copy.GetComponent<GameOverAnim>()!;
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f), anim._btnSkip!.TargetGraphic!.Color);
-        Assert.True(anim._boneArr[0].GameObject.ActiveSelf);
+        Assert.True(anim._boneArr[0].GameObject.ActiveInHierarchy);
         Assert.Single(Log.Memory, e => e.Text.Contains("结束漫画已经在播放", StringComparison.Ordinal));
     }
 
