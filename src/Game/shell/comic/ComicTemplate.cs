@@ -128,7 +128,8 @@ public static class TaskComic
         var canvas = UIFactory.Canvas("GameEndCanvas", CanvasOrder);
         var end = canvas.AddComponent<GameEnd>();
         end.prefAnimations = new[] { ComicTemplate.Build<GameOverAnim>(canvas, comic, "结束漫画模板").GameObject };
-        end.BtnColors = new[] { Color.White, new Color(1f, 0.92f, 0.75f), new Color(0.85f, 0.95f, 1f) };
+        // Gentle tints only: the button's orange must stay bright.
+        end.BtnColors = new[] { Color.White, new Color(1f, 0.95f, 0.85f), new Color(1f, 0.9f, 0.9f) };
         return end;
     }
 }
