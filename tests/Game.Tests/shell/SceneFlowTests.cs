@@ -75,6 +75,8 @@ public sealed class SceneFlowTests : IDisposable
     public void The_dragonfly_flies_left_turns_round_and_comes_home_idle()
     {
         _rt.Step();
+        // The run's first visit shows the opening comic over everything; close it first.
+        GameObject.Find("开场漫画")!.SetActive(false);
         var fly = GameObject.Find("蜻蜓")!;
         var ctrl = fly.GetComponent<DragonflyCtrl>()!;
         var bone = fly.GetComponent<Armature>()!;

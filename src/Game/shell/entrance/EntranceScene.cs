@@ -46,6 +46,10 @@ internal static class EntranceScene
         var button = UIFactory.Button(canvas, "开始按钮", null, new Vector2(0, -300), new Vector2(340, 340));
         button.TargetGraphic!.Color = Color.Clear;
         start._bone = SceneKit.ArmatureOnCanvas(button, "开始按钮动画", "start_button", "Idle");
+
+        // The opening comic lies over the whole entrance; the start shows it on the run's first visit.
+        var comicCanvas = UIFactory.Canvas("开场漫画Canvas", 100);
+        start._gameStartAnim = ComicTemplate.Build<GameStartAnim>(comicCanvas, ComicBook.Opening, "开场漫画").GameObject;
     }
 
     /// Two big flags in the top right, left of the sun: 中文 and English, each written in its own language so

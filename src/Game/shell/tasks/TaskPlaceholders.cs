@@ -1,41 +1,42 @@
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Shell;
 
 /// Stand-ins for the six task scenes the lobby sends the child to, so the hotel's round trip works before the
-/// tasks themselves exist: a still picture of the room with the request's sign and a big "done" button back to
-/// the lobby. Each builder here is deleted when its real task scene is built (its [Scene] name then belongs to
-/// the task's own ...Scene.cs).
+/// tasks themselves exist: a still picture of the room with the request's sign and a big "done" button that ends
+/// the task like a real one would: its end comic, then the lobby. Each carries the in-task menu. Each builder
+/// here is deleted when its real task scene is built (its [Scene] name then belongs to the task's own ...Scene.cs).
 internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
 
     /// Replaced by the check-in task.
     [Scene(SceneNames.CheckIn)]
-    public static void CheckIn(Scene scene) => Build("icon_checkin", "办理登记", "Check-in", new Color(1f, 0.9f, 0.75f));
+    public static void CheckIn(Scene scene) => Build(scene, "icon_checkin", "办理登记", "Check-in", new Color(1f, 0.9f, 0.75f));
 
     /// Replaced by the room-cleaning task.
     [Scene(SceneNames.RoomCleaning)]
-    public static void RoomCleaning(Scene scene) => Build("icon_clean", "客房清洁", "Room cleaning", new Color(0.85f, 0.95f, 1f));
+    public static void RoomCleaning(Scene scene) => Build(scene, "icon_clean", "客房清洁", "Room cleaning", new Color(0.85f, 0.95f, 1f));
 
     /// Replaced by the air-conditioner repair.
     [Scene(SceneNames.AirConditioner)]
-    public static void AirConditioner(Scene scene) => Build("icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));
+    public static void AirConditioner(Scene scene) => Build(scene, "icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));
 
     /// Replaced by the gas-mask scene, the first of the fire drill.
     [Scene(SceneNames.GasMasks)]
-    public static void GasMasks(Scene scene) => Build("icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
+    public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
 
     /// Replaced by the parts hunt, the first scene of the wake-up call.
     [Scene(SceneNames.PartsHunt)]
-    public static void PartsHunt(Scene scene) => Build("icon_wakeup", "寻找零件", "Wake-up call", new Color(0.92f, 0.88f, 1f));
+    public static void PartsHunt(Scene scene) => Build(scene, "icon_wakeup", "寻找零件", "Wake-up call", new Color(0.92f, 0.88f, 1f));
 
     /// Replaced by the breakfast menu.
     [Scene(SceneNames.Menu)]
-    public static void Menu(Scene scene) => Build("icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
+    public static void Menu(Scene scene) => Build(scene, "icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
 
-    private static void Build(string icon, string chinese, string english, Color wall)
+    private static void Build(Scene scene, string icon, string chinese, string english, Color wall)
     {
         SceneKit.MainCamera(wall);
         var room = SceneKit.Sprite("房间", "Sprites/lobby/task_room", Vector3.Zero, order: -100);
@@ -51,9 +52,12 @@ internal static class TaskPlaceholders
         UIFactory.Text(done, "文字", "完成 Done", 60, new Vector2(60, 0), new Vector2(340, 200)).Color = Color.White;
         done.OnClick.AddListener(() =>
         {
-            // One tap is enough: a second one would queue the lobby twice.
+            // One tap is enough: the task is over, and its end comic leads back to the lobby.
             done.Interactable = false;
-            SceneMgr.Instance.LoadNextScene(SceneNames.Lobby);
+            MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
         });
+
+        InTaskMenu.Add();
+        TaskComic.Add(ComicBook.ForScene(scene.Name, GameData.Instance.CurDish));
     }
 }

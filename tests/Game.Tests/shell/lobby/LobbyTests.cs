@@ -92,6 +92,9 @@ public sealed class LobbyTests : IDisposable
     private void BackToLobby()
     {
         GameObject.Find(TaskPlaceholders.DoneButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        // The task's end comic comes first; its skip leaves for the lobby at once.
+        _rt.RunFrames(2);
+        GameObject.Find(ComicTemplate.SkipButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
         Until(() => SceneManager.ActiveSceneName == SceneNames.Lobby);
         _rt.Step();
     }
