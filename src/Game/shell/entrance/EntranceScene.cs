@@ -14,6 +14,9 @@ internal static class EntranceScene
         SceneKit.MainCamera(new Color(0.5f, 0.83f, 1f));
         SceneKit.Sprite("背景", "Sprites/entrance/background", Vector3.Zero, order: -100);
 
+        // The ad service reads the remote switch once, at the first visit; it is kept for the run.
+        new GameObject("UI_ShowAd").AddComponent<Services.UI_ShowAd>();
+
         var voice = new GameObject("VoiceManager");
         voice.AddComponent<AudioSource>();
         voice.AddComponent<VoiceManager>();
