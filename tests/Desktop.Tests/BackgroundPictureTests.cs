@@ -25,7 +25,7 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
     {
         _gate.Set();
         var pictures = Window.Executor?.Pictures;
-        if (pictures != null) { pictures.BeforeRasterise = null; pictures.Background = false; }
+        if (pictures != null) { pictures.BeforeRasterise = null; pictures.Background = true; }
         Pictures.Clear();
     }
 
@@ -73,7 +73,7 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
         var runtime = new GameRuntime(new RuntimeOptions());
         runtime.LoadFirstScene(Scene);
         Window.Runtime = runtime;
-        // These tests are about pictures made on worker threads, which the window does not use by default yet.
+        // Other tests may have switched the window to making pictures at once.
         Window.Executor!.Pictures.Background = true;
         return runtime;
     }

@@ -47,7 +47,7 @@ internal sealed class DrawListExecutor : IDisposable
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _pictures = new PictureCache(device, background: false) { BeforeAtlasReuse = () => _batch.Flush() };
+        _pictures = new PictureCache(device, background: true) { BeforeAtlasReuse = () => _batch.Flush() };
         _text = new TextDrawer(device, _batch, font);
     }
 

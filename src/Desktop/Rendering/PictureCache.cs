@@ -86,9 +86,7 @@ internal sealed class PictureCache : IDisposable
     }
 
     private readonly GraphicsDevice _device;
-    /// Make missing pictures on worker threads (true) or at once on the drawing thread (false). Off in the
-    /// window for now: drawing worker-made pictures during zooms showed pieces of other pictures on the desk
-    /// of the lobby, a fault not found yet. The tests of the worker path switch it on for themselves.
+    /// Make missing pictures on a worker thread (true, the window's way) or at once on the drawing thread.
     internal bool Background { get; set; }
     private readonly Dictionary<Sprite, PictureFile> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PictureFile> _byFile = new(StringComparer.Ordinal);
@@ -268,12 +266,16 @@ internal sealed class PictureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static j => j.Cache.RunJob(j.Job), (Cache: this, Job: job), preferLocal: false);
     }
 
+    // One picture is drawn at a time, whichever worker runs it: drawing several SVG pictures at once put pieces
+    // of one picture into another's pixels (a streak of window glass across the lobby's monitor, a leaf on its
+    // desk). One at a time keeps the drawing off the frame all the same.
+    private static readonly object _oneAtATime = new();
     private void RunJob(Job job)
     {
         try
         {
             BeforeRasterise?.Invoke(job.File.File);
-            Rasterise(job);
+            lock (_oneAtATime) Rasterise(job);
         }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
