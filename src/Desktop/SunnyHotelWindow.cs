@@ -441,8 +441,19 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             WaitForPictures();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var fs = File.Create(path);
-            frame.SaveAsPng(fs, frame.Width, frame.Height);
+            // Read the frame back and encode it with Skia: several times quicker than the framework's PNG writer.
+            var pixels = new XnaColor[frame.Width * frame.Height];
+            frame.GetData(pixels);
+            var info = new SkiaSharp.SKImageInfo(frame.Width, frame.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+            var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
+            {
+                using var image = SkiaSharp.SKImage.FromPixels(info, handle.AddrOfPinnedObject(), frame.Width * 4);
+                using var png = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+                using var fs = File.Create(path);
+                png.SaveTo(fs);
+            }
+            finally { handle.Free(); }
             Log.Info($"screenshot saved: {path}");
             return true;
         }
