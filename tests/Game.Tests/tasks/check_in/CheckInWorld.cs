@@ -1,12 +1,12 @@
-using SunnyHotel.Engine;
-using SunnyHotel.Game.Tasks;
+using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;
 
-/// Where the check-in tests find the front desk.
+/// Where the check-in tests find the front desk: the game's own scene.
 internal static class CheckInWorld
 {
-    public const string SceneName = "办理登记·试";
+    public const string SceneName = SceneNames.CheckIn;
 
-    public static void Register() => SceneCatalog.Register(SceneName, CheckInScene.Build);
+    /// The game registers its scenes as it boots; nothing to add.
+    public static void Register() { }
 }

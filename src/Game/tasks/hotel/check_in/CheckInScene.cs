@@ -27,6 +27,7 @@ public static class CheckInScene
     public static readonly Vector3 SlotAt = new(5.5f, -4.2f, 0);
     public const string TakenRoomName = "Room3";
 
+    [Scene(SceneNames.CheckIn)]
     public static void Build(Scene scene)
     {
         SceneKit.MainCamera(new Color(0.99f, 0.9f, 0.77f));
