@@ -4,17 +4,13 @@ using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Shell;
 
-/// Stand-ins for the six task scenes the lobby sends the child to, so the hotel's round trip works before the
+/// Stand-ins for the task scenes the lobby sends the child to, so the hotel's round trip works before the
 /// tasks themselves exist: a still picture of the room with the request's sign and a big "done" button that ends
 /// the task like a real one would: its end comic, then the lobby. Each carries the in-task menu. Each builder
 /// here is deleted when its real task scene is built (its [Scene] name then belongs to the task's own ...Scene.cs).
 internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
-
-    /// Replaced by the check-in task.
-    [Scene(SceneNames.CheckIn)]
-    public static void CheckIn(Scene scene) => Build(scene, "icon_checkin", "办理登记", "Check-in", new Color(1f, 0.9f, 0.75f));
 
     /// Replaced by the room-cleaning task.
     [Scene(SceneNames.RoomCleaning)]

@@ -1,0 +1,291 @@
+using System.Collections;
+using System.Numerics;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Audio;
+using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Interaction;
+using SunnyHotel.Game.Shell;
+
+namespace SunnyHotel.Game.Tasks;
+
+/// The front desk: reads the child's presses and serves the queue of guests one by one: ID card through the
+/// reader, a free room on the pop-up screen, a room-card design from the printer, the card handed over.
+public sealed class CheckInMgr : Behaviour
+{
+    public const string FinishedLog = "完成办理入住";
+    public const float WalkerExitX = -14f;
+    /// What the printed copy of a card choice is called: no longer a choice, so nothing treats it as one.
+    public const string PrintedCardName = "打印好的卡";
+
+    internal GameObject[] _roles = Array.Empty<GameObject>();
+    internal GameObject[] _rolesSide = Array.Empty<GameObject>();
+    internal GameObject[] _cards = Array.Empty<GameObject>();
+    internal Armature? _inspectorBone;
+    internal Armature? _roomCardBone;
+    internal GameObject? _cardCol;
+    internal GameObject? _mask;
+    internal GameObject? _roomScreen;
+    internal GameObject[] _selectItems = Array.Empty<GameObject>();
+    private GameObject? _curRole;
+    private int _index;
+    private bool _isFreezing;
+    private GameObject? _curCard;
+    private bool _isShowTips = true;
+
+    private Camera? _camera;
+
+    internal GameObject? CurRole => _curRole;
+    internal GameObject? CurCard => _curCard;
+    internal int Index => _index;
+    internal bool IsFreezing => _isFreezing;
+
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        foreach (var c in _cards) c.SetActive(false);
+        foreach (var s in _selectItems) s.SetActive(false);
+        _mask?.SetActive(false);
+        if (_roomScreen != null) _roomScreen.Transform.LocalScale = Vector3.Zero;
+        if (_roles.Length == 0) { Log.Error("办理登记没有客人"); return; }
+        CreateRole();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || _camera == null || CheckClickUIObj.CheckIsClickUIObj()) return;
+        var pointer = Input.MousePosition;
+        var col = Physics2D.OverlapPoint(_camera.ScreenToWorld2D(new Vector2(pointer.X, pointer.Y)));
+        if (col == null || _isFreezing) return;
+        Press(col.GameObject);
+    }
+
+    internal void Press(GameObject hit)
+    {
+        string name = hit.Name;
+        if (name.Contains("身份证", StringComparison.Ordinal))
+        {
+            MessageCenter.DispatchMessage(CheckInRoleCtrl.ClickIDCard);
+            CheckIDCard();
+        }
+        if (name.Contains("Room", StringComparison.Ordinal))
+        {
+            // Only a real room answers; anything else that happens to be called so is not one.
+            var room = hit.GetComponent<RoomCtrl>();
+            if (room != null)
+            {
+                if (room.IsHaveRole)
+                {
+                    VoiceManager.Instance?.PlayVoices("这个房间已经有人入住了");
+                    AudioManager.Instance?.PlayEffect("选择错误", false);
+                }
+                else
+                {
+                    CreateRoomRole(hit);
+                    _isFreezing = true;
+                    AudioManager.Instance?.PlayEffect("Click", false);
+                }
+            }
+        }
+        if (name.Contains("房卡", StringComparison.Ordinal))
+        {
+            hit.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0.3f), 0.3f, 10, 1f);
+            CloseScreen();
+            PlayRoomCardAnim(name);
+            _isFreezing = true;
+            AudioManager.Instance?.PlayEffect("Click", false);
+        }
+        if (hit == _cardCol) ClickRoomCard();
+    }
+
+    private void CreateRole()
+    {
+        var template = _roles[_index];
+        _curRole = Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        _curRole.Name = template.Name;
+        _curRole.SetActive(true);
+        WaitToDoSomething.Instance.WaitForTimeToDo(2f, () => VoiceManager.Instance?.PlayVoices("欢迎光临"));
+    }
+
+    private void CheckIDCard()
+    {
+        int i = _index;
+        WaitToDoSomething.Instance.WaitForTimeToDo(0.5f, () =>
+        {
+            var card = i < _cards.Length ? _cards[i] : null;
+            card?.SetActive(true);
+            float check = 0f;
+            if (_inspectorBone != null)
+            {
+                _inspectorBone.Play("Check", 1);
+                check = _inspectorBone.CurrentDuration;
+            }
+            AudioManager.Instance?.PlayEffect("蜂鸣2", false);
+            WaitToDoSomething.Instance.WaitForTimeToDo(check, () =>
+            {
+                MessageCenter.DispatchMessage(CheckInRoleCtrl.CheckCardFinish);
+                WaitToDoSomething.Instance.WaitForTimeToDo(0.7f, () =>
+                {
+                    card?.SetActive(false);
+                    WaitToDoSomething.Instance.WaitForTimeToDo(1f, OpenScreen);
+                });
+            });
+        });
+    }
+
+    private void CreateRoomRole(GameObject go)
+    {
+        go.GetComponentInChildren<Armature>(true)?.Play("Click", 1);
+        var room = go.GetComponent<RoomCtrl>();
+        WaitToDoSomething.Instance.WaitForTimeToDo(0.5f, () =>
+        {
+            if (room != null && _curRole != null) room.CreateRoomRole(_curRole);
+        });
+        WaitToDoSomething.Instance.WaitForTimeToDo(1.5f, ChangeOption);
+    }
+
+    private void OpenScreen()
+    {
+        _mask?.SetActive(true);
+        if (_roomScreen == null) return;
+        _roomScreen.Transform.ScaleTo(Vector3.One, 0.6f).OnComplete(() =>
+        {
+            ShowItem(0, 3);
+            VoiceManager.Instance?.PlayVoices("选择一个你喜欢的房间");
+        });
+    }
+
+    private void CloseScreen()
+    {
+        WaitToDoSomething.Instance.WaitForTimeToDo(1.5f, () =>
+        {
+            _mask?.SetActive(false);
+            _roomScreen?.Transform.ScaleTo(Vector3.Zero, 0.6f);
+            HideItem(3, 6);
+        });
+    }
+
+    private void ChangeOption()
+    {
+        HideItem(0, 3);
+        WaitToDoSomething.Instance.WaitForTimeToDo(0.5f, () =>
+        {
+            ShowItem(3, 6);
+            VoiceManager.Instance?.PlayVoices("选择一个你喜欢的房卡");
+        });
+    }
+
+    private void ShowItem(int start, int end) => StartCoroutine(ShowItems(start, end));
+
+    private IEnumerator ShowItems(int start, int end)
+    {
+        for (int i = start; i < end && i < _selectItems.Length; i++)
+        {
+            var item = _selectItems[i];
+            item.SetActive(true);
+            item.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.3f, 10, 1f);
+            yield return new WaitForSeconds(0.15f);
+        }
+    }
+
+    private void HideItem(int start, int end)
+    {
+        for (int i = start; i < end && i < _selectItems.Length; i++) _selectItems[i].SetActive(false);
+        _isFreezing = false;
+    }
+
+    private void PlayRoomCardAnim(string name)
+    {
+        WaitToDoSomething.Instance.WaitForTimeToDo(2.5f, () =>
+        {
+            AudioManager.Instance?.PlayEffect("切换", false);
+            string anim;
+            int entry;
+            if (name == "房卡普通") { anim = "PrintRegular"; entry = 3; }
+            else if (name == "房卡猴子") { anim = "PrintMonkey"; entry = 4; }
+            else { anim = "PrintCarrot"; entry = 5; }
+            _roomCardBone?.Play(anim, 1);
+            if (entry < _selectItems.Length) CreateRoomCard(_selectItems[entry]);
+        });
+    }
+
+    private void CreateRoomCard(GameObject go)
+    {
+        var card = Instantiate(go);
+        // The copy only flies to the guest: it is not a card choice and cannot be pressed to print another.
+        card.Name = PrintedCardName;
+        foreach (var c in card.GetComponentsInChildren<Collider2D>(true))
+        {
+            c.Enabled = false;
+            Destroy(c);
+        }
+        card.Transform.Position = _cardCol != null ? _cardCol.Transform.Position : Vector3.Zero;
+        card.Transform.LocalScale = Vector3.One;
+        card.SetActive(false);
+        _curCard = card;
+        if (_isShowTips)
+        {
+            WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
+            {
+                var p = card.Transform.Position;
+                Finger_Tips.Instance.ShowFingerClick(new Vector2(p.X, p.Y));
+            });
+            _isShowTips = false;
+        }
+    }
+
+    private void ClickRoomCard()
+    {
+        // The slot answers only while a printed card waits in it.
+        if (_curCard == null || !_curCard.Alive() || _curRole == null) return;
+        var card = _curCard;
+        var role = _curRole;
+        _curCard = null;
+        _roomCardBone?.Play("Static", 1);
+        card.SetActive(true);
+        Finger_Tips.Instance.CloseFinger();
+        card.Transform.MoveTo(role.Transform.Position, 0.5f).OnComplete(() =>
+        {
+            Destroy(card);
+            VoiceManager.Instance?.PlayVoices("谢谢");
+            role.GetComponentInChildren<Armature>(true)?.Play("HappyFinish1", -1);
+            PlayParticles("爱心");
+            WaitToDoSomething.Instance.WaitForTimeToDo(2f, RoleLeave);
+        });
+    }
+
+    private void RoleLeave()
+    {
+        WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
+        {
+            if (_curRole == null) return;
+            var at = _curRole.Transform.Position;
+            Destroy(_curRole);
+            _curRole = null;
+            int i = _index;
+            if (i >= _rolesSide.Length) { Log.Error("办理登记缺少侧面客人 " + i.ToString(System.Globalization.CultureInfo.InvariantCulture)); return; }
+            var walker = Instantiate(_rolesSide[i], at, _rolesSide[i].Transform.Rotation);
+            walker.SetActive(true);
+            walker.GetComponentInChildren<Armature>(true)?.Play("Walk", -1);
+            if (i + 1 >= _roles.Length) PlayParticles("彩带");
+            walker.Transform.MoveTo(new Vector3(WalkerExitX, at.Y, at.Z), 4f).OnComplete(() =>
+            {
+                Destroy(walker);
+                _index++;
+                if (_index < _roles.Length) CreateRole();
+                else
+                {
+                    Log.Info(FinishedLog);
+                    WaitToDoSomething.Instance.WaitForTimeToDo(3f, () => MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim));
+                }
+            });
+        });
+    }
+
+    private static void PlayParticles(string name)
+    {
+        var go = GameObject.Find(name);
+        var fx = go?.GetComponent<ParticleEmitter>();
+        if (fx == null) { Log.Warning("办理登记找不到粒子 " + name); return; }
+        fx.Play();
+    }
+}
