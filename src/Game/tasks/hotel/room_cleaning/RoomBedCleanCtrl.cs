@@ -28,6 +28,7 @@ public sealed class RoomBedCleanCtrl : Behaviour
     internal int _itemCount;
     internal int _quiltCount;
 
+    private readonly List<Collider2D> _hits = new();
     private DelMessageDelivery? _onBedItemFinish, _onBedMoveItemFinish;
 
     protected override void Awake()
@@ -65,8 +66,11 @@ public sealed class RoomBedCleanCtrl : Behaviour
         var cam = Camera.Main;
         if (cam == null) return;
         var p = cam.ScreenToWorldPoint(Input.MousePosition);
-        var hit = Physics2D.OverlapPoint(new Vector2(p.X, p.Y));
-        if (hit == null || hit.GameObject.Name != CleanQuiltName) return;
+        // The quilt lies on its place's outline: look through everything under the finger.
+        Physics2D.OverlapPointNonAlloc(new Vector2(p.X, p.Y), _hits);
+        Collider2D? hit = null;
+        for (int i = 0; i < _hits.Count; i++) if (_hits[i].GameObject.Name == CleanQuiltName) hit = _hits[i];
+        if (hit == null) return;
         AudioManager.Instance.PlayEffect(QuiltEffect);
         if (_quiltCount >= 2) return;
         _quiltCount++;
