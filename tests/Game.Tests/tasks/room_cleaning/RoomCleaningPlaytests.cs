@@ -60,4 +60,15 @@ public sealed class RoomCleaningPlaytests
         Assert.Equal(1, Lines("完成清洁客房"));
         Assert.Equal(0, Lines("不认识的步骤"));
     }
+
+    [Fact]
+    public void A_minute_of_random_taps_runs_no_step_twice_and_the_task_still_ends()
+    {
+        var (result, _) = Play("room_cleaning_random_taps.play");
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(1, Lines("完成收拾床铺步骤"));
+        Assert.Equal(2, Lines("完成橡皮擦功能"));
+        Assert.Equal(1, Lines("完成清洁客房"));
+    }
 }
