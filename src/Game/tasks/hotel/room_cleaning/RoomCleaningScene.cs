@@ -142,13 +142,13 @@ public static class RoomCleaningScene
 
         var rag = Picture(RagName, "rag", RagAt, 10, step.Transform);
         var head = rag.AddComponent<HandlerCollider>();
-        Circle(rag, 0.75f).IsTrigger = true;
+        Circle(rag, 0.4f).IsTrigger = true;
         head.postFinished = RoomCleanMgr.WaterKey;
         head.sr = shine;
         head.AudioEffect = "点击音效3";
-        head.stainCount = Pieces(StainPiecePrefix, StainAt, 3, 2, new Vector2(0.9f, 0.65f), step.Transform);
+        head.stainCount = Pieces(StainPiecePrefix, StainAt, 4, 3, new Vector2(0.7f, 0.5f), step.Transform);
 
-        var paint = Painter(cam, rag, wiped, 7f, "通用动作1");
+        var paint = Painter(cam, rag, wiped, 14f, "通用动作1");
         return (step, paint);
     }
 
@@ -163,17 +163,18 @@ public static class RoomCleaningScene
         vacuum.Transform.Position = new Vector3(VacuumAt, 0);
         SceneKit.Armature("身体", "room_cleaning_vacuum", new Vector3(VacuumAt, 0), "Static", 10, vacuum.Transform);
         vacuum.AddComponent<TheCleanerCtrl>();
-        var box = Box(vacuum, 2.0f, 1.6f);
-        box.Offset = new Vector2(0, 0.5f);
+        // The nozzle: wide enough to hold (1.4 × 1.3 units with the body above it), low enough to sweep.
+        var box = Box(vacuum, 1.6f, 1.3f);
+        box.Offset = new Vector2(0, 0.45f);
         box.IsTrigger = true;
         var head = vacuum.AddComponent<HandlerCollider>();
         head.postFinished = RoomCleanMgr.DustKey;
         head.sr = shine;
         head.AudioEffect = "点击音效2";
-        head.stainCount = Pieces(DustPiecePrefix, DustAt, 3, 2, new Vector2(1.0f, 0.6f), step.Transform);
+        head.stainCount = Pieces(DustPiecePrefix, DustAt, 4, 2, new Vector2(0.75f, 0.6f), step.Transform);
 
         // The vacuum's hum comes from its painting: looped while it moves, stopped by the manager at the end.
-        var paint = Painter(cam, vacuum, vacuumed, 9f, RoomCleanMgr.VacuumEffect);
+        var paint = Painter(cam, vacuum, vacuumed, 16f, RoomCleanMgr.VacuumEffect);
         return (step, paint);
     }
 
