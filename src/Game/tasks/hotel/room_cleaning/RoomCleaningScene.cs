@@ -101,7 +101,8 @@ public static class RoomCleaningScene
         var bed = step.AddComponent<RoomBedCleanCtrl>();
 
         var box = new GameObject(BasketName, step.Transform);
-        box.Transform.Position = new Vector3(3.6f, -2.0f, 0);
+        // Between the bed and the dust, clear of the puddle.
+        box.Transform.Position = new Vector3(1.7f, -1.1f, 0);
         Picture("篮子后", "basket_back", Vector2.Zero, 40, box.Transform).Transform.LocalPosition = Vector3.Zero;
         var front = Picture("篮子前", "basket_front", Vector2.Zero, 60, box.Transform);
         front.Transform.LocalPosition = Vector3.Zero;
