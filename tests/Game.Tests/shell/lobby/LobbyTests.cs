@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Core;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
@@ -91,7 +92,10 @@ public sealed class LobbyTests : IDisposable
 
     private void BackToLobby()
     {
-        GameObject.Find(TaskPlaceholders.DoneButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
+        var done = GameObject.Find(TaskPlaceholders.DoneButtonName);
+        // A real task has no done button: it ends as its last step does.
+        if (done != null) done.GetComponent<Button>()!.OnClick.Invoke();
+        else MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
         // The task's end comic comes first; its skip leaves for the lobby at once.
         _rt.RunFrames(2);
         GameObject.Find(ComicTemplate.SkipButtonName)!.GetComponent<Button>()!.OnClick.Invoke();
