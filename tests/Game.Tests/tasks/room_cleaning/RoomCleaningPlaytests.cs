@@ -67,6 +67,8 @@ public sealed class RoomCleaningPlaytests
         var (result, _) = Play("room_cleaning_random_taps.play");
 
         Assert.True(result.Passed, result.ToString());
+        // Eight taps on the quilt: each rustles, only two spread it.
+        Assert.Equal(8, Lines("叠衣服3"));
         Assert.Equal(1, Lines("完成收拾床铺步骤"));
         Assert.Equal(2, Lines("完成橡皮擦功能"));
         Assert.Equal(1, Lines("完成清洁客房"));
