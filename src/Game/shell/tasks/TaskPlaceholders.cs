@@ -16,10 +16,6 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.CheckIn)]
     public static void CheckIn(Scene scene) => Build(scene, "icon_checkin", "办理登记", "Check-in", new Color(1f, 0.9f, 0.75f));
 
-    /// Replaced by the room-cleaning task.
-    [Scene(SceneNames.RoomCleaning)]
-    public static void RoomCleaning(Scene scene) => Build(scene, "icon_clean", "客房清洁", "Room cleaning", new Color(0.85f, 0.95f, 1f));
-
     /// Replaced by the air-conditioner repair.
     [Scene(SceneNames.AirConditioner)]
     public static void AirConditioner(Scene scene) => Build(scene, "icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));

@@ -2,7 +2,6 @@ using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
 using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks.RoomCleaning;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.RoomCleaning;
@@ -14,8 +13,6 @@ public sealed class RoomCleaningPlaytests
     private static GameRuntime StartInRoom(string dataDir)
     {
         Log.Console = false;
-        GameAssembly.RegisterScenes();
-        SceneCatalog.Register(SceneNames.RoomCleaning, RoomCleaningScene.Build);
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = true, Seed = 1 }, SceneNames.RoomCleaning);
     }
 
@@ -34,8 +31,6 @@ public sealed class RoomCleaningPlaytests
         finally
         {
             LanguageMgr.LaunchLanguage = oldLanguage;
-            // The lobby's round trip still meets the stand-in until this task takes its place.
-            SceneCatalog.Register(SceneNames.RoomCleaning, TaskPlaceholders.RoomCleaning);
         }
     }
 

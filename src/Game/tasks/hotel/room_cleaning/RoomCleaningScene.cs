@@ -37,6 +37,7 @@ public static class RoomCleaningScene
     public static readonly Vector2 RagAt = new(2.15f, 0.8f);
     public static readonly Vector2 VacuumAt = new(-0.2f, -1.6f);
 
+    [Scene(SceneNames.RoomCleaning)]
     public static void Build(Scene scene)
     {
         var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f), 5.2f);
