@@ -12,9 +12,6 @@ internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
 
-    /// Replaced by the room-cleaning task.
-    [Scene(SceneNames.RoomCleaning)]
-    public static void RoomCleaning(Scene scene) => Build(scene, "icon_clean", "客房清洁", "Room cleaning", new Color(0.85f, 0.95f, 1f));
 
     /// Replaced by the air-conditioner repair.
     [Scene(SceneNames.AirConditioner)]

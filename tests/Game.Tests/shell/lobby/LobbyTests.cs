@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Core;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
