@@ -300,7 +300,7 @@ public class Transform : Component
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
-    /// Unity-style Euler order: z first, then x, then y.
+    /// Euler order: the turn about z first, then about x, then about y.
     public static Quaternion EulerToQuaternion(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(euler.Y * Mathf.Deg2Rad, euler.X * Mathf.Deg2Rad, euler.Z * Mathf.Deg2Rad);
 
