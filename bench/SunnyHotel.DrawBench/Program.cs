@@ -177,7 +177,7 @@ public static class Program
         sb.AppendLine($"| Executor alone (`LastExecuteMilliseconds`), median / p95 | {Ms(Get(scene, "part_median"))} / {Ms(Get(scene, "part_p95"))} | |");
         sb.AppendLine($"| Bare loop's frame-target drawing, same span (30 textures / atlas), median | {Ms(Get(bare, "part_median"))} / {Ms(Get(atlas, "part_median"))} | |");
         sb.AppendLine($"| Busy scene's first frame (pictures rasterised, glyphs made, shaders compiled) / second frame | {Ms(Get(scene, "first_frame_ms"))} / {Ms(Get(scene, "second_frame_ms"))} | |");
-        sb.AppendLine($"| Saving the 1920×1080 frame: `SunnyHotelWindow.SaveFrame` (MonoGame `SaveAsPng`) / read-back plus Skia's PNG encoder (zlib level 3) | {Ms(Get(scene, "save_png_ms"))} / {Ms(Get(scene, "readback_ms") + Get(scene, "skia_png_ms"))} | |");
+        sb.AppendLine($"| Saving the 1920×1080 frame: `SunnyHotelWindow.SaveFrame` (read-back, Skia PNG at full compression) / read-back plus Skia's PNG encoder (zlib level 3) | {Ms(Get(scene, "save_png_ms"))} / {Ms(Get(scene, "readback_ms") + Get(scene, "skia_png_ms"))} | |");
         sb.AppendLine($"| Draw calls a frame: scene / bare 30 textures / bare atlas | {F(Get(scene, "calls"), "0")} / {F(Get(bare, "calls"), "0")} / {F(Get(atlas, "calls"), "0")} | |");
         sb.AppendLine($"| Bytes allocated a frame (main thread): scene / bare / bare atlas | {F(Get(scene, "bytes"), "0")} / {F(Get(bare, "bytes"), "0")} / {F(Get(atlas, "bytes"), "0")} | |");
         sb.AppendLine($"| Start-up to the first drawn frame (`SunnyHotel --frames 1`), process start to exit, median of {starts.Count} (min–max) | {F(startMs / 1000, "0.00")} s ({F(startMin / 1000, "0.00")}–{F(startMax / 1000, "0.00")}) | ≤ 1.5 s {Verdict(startMs, 1500)} |");
