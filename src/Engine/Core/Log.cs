@@ -57,6 +57,30 @@ public static class Log
         lock (_lock) { _memory.Clear(); ExceptionCount = 0; }
     }
 
+    /// How many lines logged since the last clear contain the fragment.
+    public static int Count(string fragment)
+    {
+        int n = 0;
+        lock (_lock)
+        {
+            for (int i = 0; i < _memory.Count; i++)
+                if (_memory[i].Text.Contains(fragment, StringComparison.Ordinal)) n++;
+        }
+        return n;
+    }
+
+    /// How many lines logged since the last clear are exactly the text.
+    public static int CountExact(string text)
+    {
+        int n = 0;
+        lock (_lock)
+        {
+            for (int i = 0; i < _memory.Count; i++)
+                if (string.Equals(_memory[i].Text, text, StringComparison.Ordinal)) n++;
+        }
+        return n;
+    }
+
     public static bool Contains(string fragment)
     {
         lock (_lock)

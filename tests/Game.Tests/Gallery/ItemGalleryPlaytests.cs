@@ -24,12 +24,7 @@ public sealed class ItemGalleryPlaytests
         return (result, host.Runtime);
     }
 
-    private static int Lines(string fragment)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text.Contains(fragment, StringComparison.Ordinal)) n++;
-        return n;
-    }
+    private static int Lines(string fragment) => Log.Count(fragment);
 
     [Fact]
     public void The_duck_crosses_the_bucket_snaps_into_the_basket_and_finishes_once()

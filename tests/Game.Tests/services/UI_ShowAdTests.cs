@@ -57,7 +57,7 @@ public class UI_ShowAdTests : IDisposable
         return ad;
     }
 
-    private static int Lines(string fragment) => Log.Memory.Count(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+    private static int Lines(string fragment) => Log.Count(fragment);
 
     private static string App(string name, params (string Store, string Text)[] entries) =>
         $"<app><name>{name}</name><platforms>" + string.Concat(entries.Select(e => $"<platform name=\"{e.Store}\">{e.Text}</platform>")) + "</platforms></app>";

@@ -61,12 +61,7 @@ public sealed class DrawMaskTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
 
-    private static int Count(string line)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text == line) n++;
-        return n;
-    }
+    private static int Count(string line) => Log.CountExact(line);
 
     [Fact]
     public void A_stroke_paints_from_the_first_held_point_11_stamps_for_10_radii_with_its_sound_while_it_lasts()

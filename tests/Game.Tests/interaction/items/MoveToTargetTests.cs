@@ -48,12 +48,7 @@ public sealed class MoveToTargetTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
 
-    private static int Count(string line)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text == line) n++;
-        return n;
-    }
+    private static int Count(string line) => Log.CountExact(line);
 
     [Fact]
     public void Dragged_across_a_wrong_object_onto_its_target_it_snaps_in_once_and_stays_there()

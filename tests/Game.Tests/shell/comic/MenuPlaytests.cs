@@ -43,7 +43,7 @@ public sealed class MenuPlaytests
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 }, SceneName);
     }
 
-    private static int Lines(string fragment) => Log.Memory.Count(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+    private static int Lines(string fragment) => Log.Count(fragment);
 
     [Fact]
     public void Pause_stands_the_task_still_and_replay_starts_it_again_without_the_old_runs_call_or_sound()

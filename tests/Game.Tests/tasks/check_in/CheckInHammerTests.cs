@@ -35,12 +35,7 @@ public sealed class CheckInHammerTests
         return true;
     }
 
-    private static int Exactly(string text)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text == text) n++;
-        return n;
-    }
+    private static int Exactly(string text) => Log.CountExact(text);
 
     [Theory]
     [InlineData(7)]

@@ -27,12 +27,7 @@ public sealed class CheckInMgrTests : IDisposable
     private void Press(string name) => _mgr.Press(Active(name));
     private void Seconds(float s) => _rt.RunSeconds(s);
 
-    private static int Exactly(string text)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text == text) n++;
-        return n;
-    }
+    private static int Exactly(string text) => Log.CountExact(text);
 
     /// Guest <paramref name="n"/> has arrived, its card is checked and the room screen shows its doors.
     private void ToRooms(int n)

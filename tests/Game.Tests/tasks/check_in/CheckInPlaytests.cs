@@ -29,12 +29,7 @@ public sealed class CheckInPlaytests
 
     private static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "playtests", name);
 
-    internal static int Lines(string fragment)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text.Contains(fragment, StringComparison.Ordinal)) n++;
-        return n;
-    }
+    internal static int Lines(string fragment) => Log.Count(fragment);
 
     [Theory]
     [InlineData(null)]

@@ -34,12 +34,7 @@ public sealed class RoomCleaningPlaytests
         }
     }
 
-    internal static int Lines(string fragment)
-    {
-        int n = 0;
-        foreach (var e in Log.Memory) if (e.Text.Contains(fragment, StringComparison.Ordinal)) n++;
-        return n;
-    }
+    internal static int Lines(string fragment) => Log.Count(fragment);
 
     [Theory]
     [InlineData("room_cleaning.play", null)]
