@@ -26,6 +26,9 @@ public sealed class WindowOptions
     public bool ExternalStep { get; init; }
     /// Try to open the sound device.
     public bool Sound { get; init; } = true;
+    /// Draw the frame into a texture of its own size and scale that into the window (the older way, kept for
+    /// the benchmark's before-and-after); normally the frame goes straight into the window.
+    public bool ViaFrameTexture { get; init; }
 }
 
 /// The desktop window: steps the game at 60 frames a second, draws its frame into a 1920×1080 (or 1080×1920)
@@ -45,9 +48,11 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
+
     private GameRuntime _runtime;
     private DrawListExecutor? _executor;
     private RenderTarget2D? _frame;
+    private RenderTarget2D? _shown;
     private SpriteBatch? _spriteBatch;
     private MonoGameAudioBackend? _audio;
     private bool _audioTried;
@@ -62,8 +67,10 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private bool _fullscreen;
     private bool _resized;
     private long _holdSince;
-    // The frame target shows the current draw list with every picture at its own size (what screenshots need).
-    private bool _frameExact;
+    private bool _portrait;
+    private DrawListExecutor.Readiness _drawReady;
+    // The window shows the current draw list with every picture at its own size.
+    private bool _shownExact;
 
     public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
     {
@@ -103,6 +110,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             _runtime.QuitRequested += OnQuitRequested;
             _runtime.AudioBackend = _audio;
             _quit = false;
+            // A new game's first pictures get the whole wait.
+            _holdSince = 0;
+            _shownExact = false;
         }
     }
 
@@ -115,7 +125,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     public double LastExecuteMilliseconds { get; private set; }
     /// Draw calls of the last frame.
     public int DrawCalls => _executor?.DrawCalls ?? 0;
-    public bool GraphicsReady => _frame != null;
+    public bool GraphicsReady => _executor != null;
     /// Frames that showed the last complete frame again because pictures of the new one were not made yet.
     public int HeldFrames { get; private set; }
     internal DrawListExecutor? Executor => _executor;
@@ -134,7 +144,6 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         _spriteBatch = new SpriteBatch(GraphicsDevice);
         _executor = new DrawListExecutor(GraphicsDevice, FontLocator.Load(_options.FontFile));
-        EnsureFrame();
         if (_options.Sound && !_audioTried)
         {
             _audioTried = true;
@@ -147,9 +156,10 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         _executor?.Dispose();
         _frame?.Dispose();
+        _shown?.Dispose();
         _spriteBatch?.Dispose();
         _audio?.Dispose();
-        _executor = null; _frame = null; _spriteBatch = null; _audio = null;
+        _executor = null; _frame = null; _shown = null; _spriteBatch = null; _audio = null;
     }
 
     protected override void Update(GameTime gameTime)
@@ -189,17 +199,17 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         StepsRun++;
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// Decides, before anything is drawn, whether this frame is shown: a frame some of whose pictures have nothing
+    /// to show yet is neither drawn nor presented, so the window keeps showing the last complete one while the
+    /// game goes on, until they are made or the wait has gone on too long.
+    protected override bool BeginDraw()
     {
-        EnsureFrame();
-        var frame = _frame!;
+        if (!base.BeginDraw()) return false;
+        FollowOrientation();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var executor = _executor!;
         executor.Pictures.Upload(UploadBudgetMs);
-        var list = _runtime.LastDrawList;
-        var ready = executor.Prepare(list, frame.Width, frame.Height);
-        // A frame some of whose pictures have nothing to show yet is not presented: the last complete one stays
-        // up, while the game goes on, until they are made or the wait has gone on too long.
+        var ready = executor.Prepare(_runtime.LastDrawList, FrameScale(FrameBox()));
         bool hold = false;
         if (ready == DrawListExecutor.Readiness.Missing)
         {
@@ -207,50 +217,100 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             hold = System.Diagnostics.Stopwatch.GetElapsedTime(_holdSince).TotalSeconds < PictureHoldSeconds;
         }
         else _holdSince = 0;
-        if (hold)
-        {
-            HeldFrames++;
-            _frameExact = false;
-        }
-        else
-        {
-            executor.Execute(list, frame);
-            _frameExact = ready == DrawListExecutor.Readiness.Exact && executor.Pictures.MissingThisFrame == 0 && executor.Pictures.StandInsThisFrame == 0;
-        }
+        _drawReady = ready;
         LastExecuteMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (!hold) return true;
+        HeldFrames++;
+        FrameDone();
+        return false;
+    }
 
-        var pp = GraphicsDevice.PresentationParameters;
-        GraphicsDevice.SetRenderTarget(null);
+    protected override void Draw(GameTime gameTime)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawShown();
+        var pictures = _executor!.Pictures;
+        _shownExact = _drawReady == DrawListExecutor.Readiness.Exact && pictures.MissingThisFrame == 0 && pictures.StandInsThisFrame == 0;
+        LastExecuteMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        FrameDone();
+        base.Draw(gameTime);
+    }
+
+    /// The last draw list into the back buffer, letterboxed.
+    private void DrawShown()
+    {
+        var list = _runtime.LastDrawList;
+        var box = FrameBox();
+        if (!_options.ViaFrameTexture)
+        {
+            _executor!.Execute(list, ShownTarget(), box);
+            return;
+        }
+        var frame = FrameTexture(list);
+        _executor!.Execute(list, frame, new Rectangle(0, 0, frame.Width, frame.Height));
+        GraphicsDevice.SetRenderTarget(ShownTarget());
         GraphicsDevice.Clear(XnaColor.Black);
-        var box = Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, frame.Width, frame.Height);
         _spriteBatch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _spriteBatch.Draw(frame, box, XnaColor.White);
         _spriteBatch.End();
-        FramesDrawn++;
+        GraphicsDevice.SetRenderTarget(null);
+    }
 
+    /// Every frame the window goes through, drawn or held, counts towards <see cref="WindowOptions.ExitAfterFrames"/>.
+    private void FrameDone()
+    {
+        FramesDrawn++;
         if (_options.ExitAfterFrames > 0 && FramesDrawn >= _options.ExitAfterFrames)
         {
             if (_options.ScreenshotFile != null) SaveFrame(_options.ScreenshotFile);
             Exit();
         }
-        base.Draw(gameTime);
     }
 
-    /// The frame target follows the game's orientation; a window still at its default size turns with it.
-    private void EnsureFrame()
+    /// Where the game's frame sits in the back buffer.
+    private Rectangle FrameBox()
     {
-        int w = _runtime.Screen.Width, h = _runtime.Screen.Height;
-        if (_frame != null && _frame.Width == w && _frame.Height == h) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Screen.Width, _runtime.Screen.Height);
+    }
+
+    /// Window pixels per frame pixel, the scale pictures are made for.
+    private float FrameScale(Rectangle box) => _options.ViaFrameTexture ? 1f : box.Width / (float)Math.Max(1, _runtime.Screen.Width);
+
+    /// A texture of the frame's own size, for screenshots (and the older way of drawing).
+    private RenderTarget2D FrameTexture(FrameDrawList? list)
+    {
+        int w = list?.Width ?? _runtime.Screen.Width, h = list?.Height ?? _runtime.Screen.Height;
+        if (_frame != null && _frame.Width == w && _frame.Height == h) return _frame;
         _frame?.Dispose();
         _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _frameExact = false;
-        // Held before anything was complete, the frame shows black rather than whatever the memory held.
-        GraphicsDevice.SetRenderTarget(_frame);
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.SetRenderTarget(null);
+        return _frame;
+    }
+
+    /// Where the window's picture is drawn: the back buffer itself (null), except offscreen, where the driver keeps
+    /// the drawing surface at the size the window was first made (800×480) whatever it is resized to; there a
+    /// texture of the window's size stands for the back buffer, so what a test reads is what a window would show.
+    private RenderTarget2D? ShownTarget()
+    {
+        if (!Offscreen) return null;
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
+        if (_shown != null && _shown.Width == w && _shown.Height == h) return _shown;
+        _shown?.Dispose();
+        _shown = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return _shown;
+    }
+
+    private static readonly bool Offscreen = string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), "offscreen", StringComparison.OrdinalIgnoreCase);
+
+    /// A window still at its default size turns with the game's orientation.
+    private void FollowOrientation()
+    {
+        bool portrait = _runtime.Screen.Height > _runtime.Screen.Width;
+        if (portrait == _portrait) return;
+        _portrait = portrait;
         if (_fullscreen) return;
         var pp = GraphicsDevice.PresentationParameters;
-        bool portrait = h > w;
         if (portrait && pp.BackBufferWidth == DefaultWidth && pp.BackBufferHeight == DefaultHeight) Resize(PortraitWidth, DefaultHeight);
         else if (!portrait && pp.BackBufferWidth == PortraitWidth && pp.BackBufferHeight == DefaultHeight) Resize(DefaultWidth, DefaultHeight);
     }
@@ -386,69 +446,95 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         return map.ToArray();
     }
 
-    /// Makes the frame target show the game's last frame complete: waits for every picture it draws to be made
-    /// at its own size (up to <paramref name="timeoutMs"/>) and draws it again. Screenshots and tests go through
-    /// this; the window itself never waits. False when some picture did not come in time (then drawn as it is).
+    /// Makes the window show the game's last frame complete: waits for every picture it draws to be made at its
+    /// own size (up to <paramref name="timeoutMs"/>) and draws it again. Tests go through this; the window itself
+    /// never waits. False when some picture did not come in time (then drawn as it is).
     public bool WaitForPictures(int timeoutMs = 10_000)
     {
-        if (_frame == null || _executor == null) return false;
-        if (_frameExact) return true;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var list = _runtime.LastDrawList;
-        bool complete = false;
-        // Asking can reveal more sizes to make (a full atlas packed again drops some), hence the loop.
-        while (clock.ElapsedMilliseconds < timeoutMs)
-        {
-            _executor.Pictures.Finish(Math.Max(1, timeoutMs - (int)clock.ElapsedMilliseconds));
-            if (_executor.Prepare(list, _frame.Width, _frame.Height) == DrawListExecutor.Readiness.Exact && _executor.Pictures.PendingCount == 0)
-            {
-                complete = true;
-                break;
-            }
-        }
-        _executor.Execute(list, _frame);
-        _frameExact = complete;
+        if (_executor == null) return false;
+        if (_shownExact) return true;
+        bool complete = Complete(FrameScale(FrameBox()), timeoutMs);
+        DrawShown();
+        GraphicsDevice.Present();
+        _shownExact = complete;
         // What shows now is complete: a later wait for pictures starts its own clock.
         if (complete) _holdSince = 0;
-        if (!complete) Log.Warning("pictures still not made for a screenshot: saving the frame as it is");
         return complete;
     }
 
-    /// The last drawn frame's pixels (straight RGBA, the frame's own size), with every picture in place.
-    public XnaColor[] CaptureFrame(out int width, out int height)
+    /// Waits until every picture of the last draw list is made for drawing at <paramref name="frameScale"/>.
+    private bool Complete(float frameScale, int timeoutMs)
     {
-        if (_frame == null) throw new InvalidOperationException("nothing drawn yet");
-        WaitForPictures();
-        return CaptureShown(out width, out height);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = _runtime.LastDrawList;
+        // Asking can reveal more sizes to make (a picture given back for room asks again), hence the loop.
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            _executor!.Pictures.Finish(Math.Max(1, timeoutMs - (int)clock.ElapsedMilliseconds));
+            if (_executor.Prepare(list, frameScale) == DrawListExecutor.Readiness.Exact && _executor.Pictures.PendingCount == 0) return true;
+        }
+        Log.Warning("pictures still not made: drawing the frame as it is");
+        return false;
     }
 
-    /// The frame as the window shows it now, pictures made or not (tests of the hold).
-    internal XnaColor[] CaptureShown(out int width, out int height)
+    /// The game's last frame at the frame's own size (straight RGBA, 1920×1080 or 1080×1920), every picture in place.
+    public XnaColor[] CaptureFrame(out int width, out int height)
     {
-        var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
+        if (_executor == null) throw new InvalidOperationException("nothing drawn yet");
+        var list = _runtime.LastDrawList;
+        Complete(1f, 10_000);
+        var frame = FrameTexture(list);
+        _executor.Execute(list, frame, new Rectangle(0, 0, frame.Width, frame.Height));
+        GraphicsDevice.SetRenderTarget(null);
         width = frame.Width; height = frame.Height;
         var px = new XnaColor[width * height];
+        GlFinish.Wait();
         frame.GetData(px);
         return px;
     }
 
-    /// Saves the last drawn frame as PNG; false (logged) when it can't be written.
+    /// What the window shows now (its back buffer, window pixels), pictures made or not (tests of the hold).
+    internal XnaColor[] CaptureShown(out int width, out int height)
+    {
+        GlFinish.Wait();
+        if (ShownTarget() is { } shown)
+        {
+            width = shown.Width; height = shown.Height;
+            var pixels = new XnaColor[width * height];
+            shown.GetData(pixels);
+            return pixels;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        width = pp.BackBufferWidth; height = pp.BackBufferHeight;
+        var px = new XnaColor[width * height];
+        GraphicsDevice.GetBackBufferData(px);
+        return px;
+    }
+
+    /// The colour the window shows at a point of the game's frame (frame pixels, top-left origin).
+    internal XnaColor ShownAt(int frameX, int frameY)
+    {
+        var px = CaptureShown(out int w, out int h);
+        var box = FrameBox();
+        int x = box.X + (int)((frameX + 0.5f) * box.Width / _runtime.Screen.Width);
+        int y = box.Y + (int)((frameY + 0.5f) * box.Height / _runtime.Screen.Height);
+        return px[Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
+    }
+
+    /// Saves the game's last frame, at the frame's own size, as PNG; false (logged) when it can't be written.
     public bool SaveFrame(string path)
     {
         try
         {
-            var frame = _frame ?? throw new InvalidOperationException("nothing drawn yet");
-            WaitForPictures();
+            var pixels = CaptureFrame(out int fw, out int fh);
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Read the frame back and encode it with Skia: several times quicker than the framework's PNG writer.
-            var pixels = new XnaColor[frame.Width * frame.Height];
-            frame.GetData(pixels);
-            var info = new SkiaSharp.SKImageInfo(frame.Width, frame.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+            // Encoded with Skia: several times quicker than the framework's PNG writer.
+            var info = new SkiaSharp.SKImageInfo(fw, fh, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
             var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
             try
             {
-                using var image = SkiaSharp.SKImage.FromPixels(info, handle.AddrOfPinnedObject(), frame.Width * 4);
+                using var image = SkiaSharp.SKImage.FromPixels(info, handle.AddrOfPinnedObject(), fw * 4);
                 using var png = image.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
                 using var fs = File.Create(path);
                 png.SaveTo(fs);

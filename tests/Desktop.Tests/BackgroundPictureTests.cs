@@ -78,11 +78,7 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
         return runtime;
     }
 
-    private XnaColor Shown(int x, int y)
-    {
-        var px = Window.CaptureShown(out int w, out _);
-        return px[y * w + x];
-    }
+    private XnaColor Shown(int x, int y) => Window.ShownAt(x, y);
 
     private static bool Near(XnaColor c, float r, float g, float b) =>
         MathF.Abs(c.R / 255f - r) + MathF.Abs(c.G / 255f - g) + MathF.Abs(c.B / 255f - b) < 0.1f;

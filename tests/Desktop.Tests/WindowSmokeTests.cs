@@ -15,6 +15,8 @@ public sealed class WindowFixture : IDisposable
         Engine.Resources.Root = Path.Combine(AppContext.BaseDirectory, "test-resources");
         DemoScene.Register();
         Window = new SunnyHotelWindow(new GameRuntime(new RuntimeOptions()), new WindowOptions { Lockstep = true, Sound = false });
+        // The graphics device comes up with the first frame; every test may then reach the window's parts.
+        Window.RunFrame();
     }
 
     public void Dispose() => Window.Dispose();

@@ -39,15 +39,24 @@ internal sealed class DrawListExecutor : IDisposable
     private readonly Dictionary<int, (Texture2D Texture, int Version)> _paintMasks = new();
     private byte[] _paintUpload = Array.Empty<byte>();
     private RenderTarget2D? _scratch;
-    private RenderTarget2D _target = null!;
+    // Where the frame goes (null: the back buffer) and the box it fills there.
+    private RenderTarget2D? _frameTarget;
+    private XnaRect _box;
+    // The pass being drawn: its target, the pixels of it the pass covers, its own coordinates' size, and the
+    // target pixels per unit of those coordinates (the window's scale for the frame, 1 for camera textures).
+    private RenderTarget2D? _target;
+    private XnaRect _viewport;
     private int _targetW, _targetH;
+    private float _k = 1f;
     private RectangleF _clip;
 
-    public DrawListExecutor(GraphicsDevice device, byte[]? font)
+    /// <param name="background">Make pictures on a worker while frames go on (the window's way); false makes each
+    /// one at once when it is first drawn.</param>
+    public DrawListExecutor(GraphicsDevice device, byte[]? font, bool background = true)
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _pictures = new PictureCache(device, background: true) { BeforeAtlasReuse = () => _batch.Flush() };
+        _pictures = new PictureCache(device, background) { BeforeAtlasReuse = () => _batch.Flush() };
         _text = new TextDrawer(device, _batch, font);
     }
 
@@ -57,10 +66,11 @@ internal sealed class DrawListExecutor : IDisposable
     /// How ready a frame's pictures are, asked before drawing it.
     public enum Readiness { Missing, StandIns, Exact }
 
-    /// Asks for every picture <paramref name="list"/> shows (those inside their target) at the size it is drawn,
-    /// and says whether each has a size to draw yet: Missing when some has none, StandIns when some would be
-    /// drawn from another size, Exact when all are at their own. Draws nothing.
-    public Readiness Prepare(FrameDrawList? list, int frameW, int frameH)
+    /// Asks for every picture <paramref name="list"/> shows (those inside their target) at the size it is drawn
+    /// when the frame is shown <paramref name="frameScale"/> window pixels per frame pixel, and says whether each
+    /// has a size to draw yet: Missing when some has none, StandIns when some would be drawn from another size,
+    /// Exact when all are at their own. Draws nothing.
+    public Readiness Prepare(FrameDrawList? list, float frameScale)
     {
         if (list == null) return Readiness.Exact;
         var result = Readiness.Exact;
@@ -68,8 +78,9 @@ internal sealed class DrawListExecutor : IDisposable
         for (int p = 0; p < passes.Count; p++)
         {
             var pass = passes[p];
-            _targetW = pass.Target == null ? frameW : Math.Max(1, pass.Target.Width);
-            _targetH = pass.Target == null ? frameH : Math.Max(1, pass.Target.Height);
+            _targetW = pass.Target == null ? list.Width : Math.Max(1, pass.Target.Width);
+            _targetH = pass.Target == null ? list.Height : Math.Max(1, pass.Target.Height);
+            _k = pass.Target == null ? frameScale : 1f;
             var cmds = pass.Commands;
             for (int i = 0; i < cmds.Count; i++)
             {
@@ -110,26 +121,47 @@ internal sealed class DrawListExecutor : IDisposable
         if (Outside(tl, tr, bl, br, _targetW, _targetH)) return false;
         visible = !Outside(tl, tr, bl, br);
         sprite = s.Texture is SpriteTexture st ? st.Sprite : s;
-        scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        scale = _k * MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
         return true;
     }
 
-    /// Draws <paramref name="list"/> into <paramref name="frame"/> (the list's own size).
-    public void Execute(FrameDrawList? list, RenderTarget2D frame)
+    /// Draws <paramref name="list"/> into <paramref name="target"/> (null: the window's back buffer), the list's
+    /// frame filling the pixel rectangle <paramref name="box"/> of it; the rest of the target is black. The frame's
+    /// coordinates are only a coordinate system: its passes go straight into the target through a scaling
+    /// transform, and pictures are made at the size they land on screen.
+    public void Execute(FrameDrawList? list, RenderTarget2D? target, XnaRect box)
     {
         _batch.DrawCalls = 0;
         _pictures.BeginFrame();
         _text.BeginFrame();
-        _device.SetRenderTarget(frame);
-        _device.Clear(list == null ? XnaColor.Black : Premul(list.Background, opaque: true));
-        if (list == null) return;
+        _device.SetRenderTarget(target);
+        _device.Clear(XnaColor.Black);
+        if (list == null) { _device.SetRenderTarget(null); return; }
+        _frameTarget = target;
+        _box = box;
+        float frameScale = box.Width / (float)Math.Max(1, list.Width);
         var passes = list.Passes;
+        bool backdrop = false;
         for (int p = 0; p < passes.Count; p++)
         {
             var pass = passes[p];
-            var target = pass.Target == null ? frame : TargetFor(pass.Target);
-            Bind(target);
-            if (pass.Clear) _device.Clear(Premul(pass.ClearColor, opaque: false));
+            if (pass.Target == null)
+            {
+                BindFrame(list.Width, list.Height, frameScale);
+                if (!backdrop)
+                {
+                    // The frame's own background, inside the box only: the bars stay black.
+                    backdrop = true;
+                    FillFrame(Premul(list.Background, opaque: true));
+                }
+                if (pass.Clear) FillFrame(Premul(pass.ClearColor, opaque: false));
+            }
+            else
+            {
+                var rt = TargetFor(pass.Target);
+                Bind(rt, new XnaRect(0, 0, rt.Width, rt.Height), rt.Width, rt.Height, 1f);
+                if (pass.Clear) _device.Clear(Premul(pass.ClearColor, opaque: false));
+            }
             var cmds = pass.Commands;
             for (int i = 0; i < cmds.Count; i++)
             {
@@ -137,7 +169,7 @@ internal sealed class DrawListExecutor : IDisposable
                 try
                 {
                     SetClip(cmd.Clip);
-                    if (cmd.Mask != null) DrawMasked(cmd, target);
+                    if (cmd.Mask != null) DrawMasked(cmd);
                     else DrawOne(cmd);
                 }
                 catch (Exception e)
@@ -150,14 +182,29 @@ internal sealed class DrawListExecutor : IDisposable
         _device.SetRenderTarget(null);
     }
 
-    private void Bind(RenderTarget2D target)
+    private void BindFrame(int frameW, int frameH, float frameScale) => Bind(_frameTarget, _box, frameW, frameH, frameScale);
+
+    /// Draws into <paramref name="target"/> within <paramref name="viewport"/>, in coordinates of
+    /// <paramref name="w"/>×<paramref name="h"/> (the frame's, or a camera texture's own pixels).
+    private void Bind(RenderTarget2D? target, XnaRect viewport, int w, int h, float k)
     {
         _batch.End();
         _device.SetRenderTarget(target);
+        _device.Viewport = new Viewport(viewport);
         _target = target;
-        _targetW = target.Width; _targetH = target.Height;
+        _viewport = viewport;
+        _targetW = w; _targetH = h; _k = k;
         _clip = default;
         _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
+    }
+
+    /// The whole frame in one colour, replacing what is there (a clear that stays inside the box).
+    private void FillFrame(XnaColor c)
+    {
+        _batch.SetBlend(BlendState.Opaque);
+        float u = _pictures.WhiteU, v = _pictures.WhiteV;
+        _batch.Add(_pictures.WhiteTexture, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), u, v, u, v, c);
+        _batch.SetBlend(BlendState.AlphaBlend);
     }
 
     private void SetClip(in RectangleF clip)
@@ -166,9 +213,10 @@ internal sealed class DrawListExecutor : IDisposable
         _clip = clip;
         if (clip.Width <= 0) { _batch.SetRasterizer(RasterizerState.CullNone); return; }
         _batch.Flush();
-        int x0 = Math.Clamp((int)MathF.Floor(clip.X), 0, _targetW), y0 = Math.Clamp((int)MathF.Floor(clip.Y), 0, _targetH);
-        int x1 = Math.Clamp((int)MathF.Ceiling(clip.Right), 0, _targetW), y1 = Math.Clamp((int)MathF.Ceiling(clip.Bottom), 0, _targetH);
-        _device.ScissorRectangle = new XnaRect(x0, y0, x1 - x0, y1 - y0);
+        // The clip is in the pass's coordinates; the scissor is in the target's pixels.
+        int x0 = _viewport.X + (int)MathF.Floor(Math.Clamp(clip.X, 0, _targetW) * _k), y0 = _viewport.Y + (int)MathF.Floor(Math.Clamp(clip.Y, 0, _targetH) * _k);
+        int x1 = _viewport.X + (int)MathF.Ceiling(Math.Clamp(clip.Right, 0, _targetW) * _k), y1 = _viewport.Y + (int)MathF.Ceiling(Math.Clamp(clip.Bottom, 0, _targetH) * _k);
+        _device.ScissorRectangle = new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _batch.SetRasterizer(Scissored);
     }
 
@@ -200,7 +248,7 @@ internal sealed class DrawListExecutor : IDisposable
         if (s.Texture == null || s.Texture is SpriteTexture)
         {
             var pictureSprite = s.Texture is SpriteTexture st ? st.Sprite : s;
-            float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+            float scale = _k * MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
             var region = _pictures.Get(pictureSprite, scale);
             if (!region.Valid) return;
             if (region.Bands != null)
@@ -285,7 +333,7 @@ internal sealed class DrawListExecutor : IDisposable
     }
 
     /// The item drawn alone into a scratch target, multiplied there by the mask's alpha, then laid over the target.
-    private void DrawMasked(in DrawCommand cmd, RenderTarget2D target)
+    private void DrawMasked(in DrawCommand cmd)
     {
         var mask = cmd.Mask!;
         Texture2D? maskTex;
@@ -311,14 +359,19 @@ internal sealed class DrawListExecutor : IDisposable
             return;
         }
         var clip = _clip;
-        if (_scratch == null || _scratch.Width != _targetW || _scratch.Height != _targetH)
+        var target = _target;
+        var viewport = _viewport;
+        // The scratch covers the pass's viewport pixel for pixel.
+        int sw = Math.Max(1, viewport.Width), sh = Math.Max(1, viewport.Height);
+        if (_scratch == null || _scratch.Width != sw || _scratch.Height != sh)
         {
             _scratch?.Dispose();
-            _scratch = new RenderTarget2D(_device, _targetW, _targetH, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         }
         _batch.End();
         _device.SetRenderTarget(_scratch);
         _device.Clear(XnaColor.Transparent);
+        _viewport = new XnaRect(0, 0, sw, sh);
         _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
         DrawOne(cmd);
 
@@ -337,6 +390,8 @@ internal sealed class DrawListExecutor : IDisposable
 
         // Back to the target, and the masked item over what is there.
         _device.SetRenderTarget(target);
+        _device.Viewport = new Viewport(viewport);
+        _viewport = viewport;
         _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
         _clip = default;
         SetClip(clip);
@@ -373,6 +428,8 @@ internal sealed class DrawListExecutor : IDisposable
         _device.Clear(XnaColor.Transparent);
         if (prev.Length > 0) _device.SetRenderTargets(prev);
         else _device.SetRenderTarget(null);
+        // Switching targets resets the viewport: the pass being drawn goes on in its own.
+        if (_viewport.Width > 0) _device.Viewport = new Viewport(_viewport);
         _targets[rt.Id] = target;
         return target;
     }
