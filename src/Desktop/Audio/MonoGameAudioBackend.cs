@@ -19,9 +19,13 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
-            // Making any sound brings the audio device up; without one MonoGame throws here.
-            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
-            using var inst = probe.CreateInstance();
+            // Making any sound brings the audio device up; without one MonoGame throws here, after the sound
+            // libraries have had their say on the error stream: that says nothing the line below does not.
+            using (NativeStderrMute.Begin())
+            {
+                using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+                using var inst = probe.CreateInstance();
+            }
             return new MonoGameAudioBackend();
         }
         catch (Exception e)
