@@ -68,6 +68,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private bool _resized;
     private long _holdSince;
     private bool _portrait;
+    private Scene? _scene;
     private DrawListExecutor.Readiness _drawReady;
     // The window shows the current draw list with every picture at its own size.
     private bool _shownExact;
@@ -208,6 +209,12 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         FollowOrientation();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var executor = _executor!;
+        var scene = _runtime.Scenes.Active;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            executor.Pictures.SceneChanged(null);
+        }
         executor.Pictures.Upload(UploadBudgetMs);
         var ready = executor.Prepare(_runtime.LastDrawList, FrameScale(FrameBox()));
         bool hold = false;

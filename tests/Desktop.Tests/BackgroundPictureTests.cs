@@ -88,7 +88,7 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
     {
         Show((Svg("green", "#00ff00"), 1f, Vector2.Zero));
         Window.RunFrame();
-        Assert.True(Window.WaitForPictures());
+        Assert.True(Window.WaitForPictures(), $"pending {Window.PicturesPending}");
         Assert.True(Near(Shown(960, 540), 0, 1, 0));
 
         var red = Svg("red", "#ff0000");
@@ -159,9 +159,9 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
     }
 
     [Fact]
-    public void BigPictureInBandsDrawsWithoutSeams()
+    public void BigPictureDrawsSmoothlyFromTopToBottom()
     {
-        // A top-to-bottom gradient at three times: 3240×1944 frame pixels, several bands.
+        // A top-to-bottom gradient at three times: 3240×1944 frame pixels, one texture sent over several frames.
         var file = Path.Combine(_dir, "gradient.svg");
         File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"600\"><defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\">" +
             "<stop offset=\"0\" stop-color=\"#000000\"/><stop offset=\"1\" stop-color=\"#ffffff\"/></linearGradient></defs><rect width=\"1000\" height=\"600\" fill=\"url(#g)\"/></svg>");

@@ -3,78 +3,164 @@ using SunnyHotel.Engine;
 
 namespace SunnyHotel.Desktop.Tests;
 
-/// Pictures rasterised on the shared window's graphics device.
+/// Pictures rasterised on the shared window's graphics device, made at once (no worker) unless a test says so.
 [Collection("window")]
 public sealed class PictureCacheTests(WindowFixture fixture)
 {
+    private static readonly string Dir = Directory.CreateTempSubdirectory("sunny-cache").FullName;
+
     private static Sprite Sun() => new("sun", "Sprites/demo/sun", Path.Combine(AppContext.BaseDirectory, "test-resources", "Sprites", "demo", "sun.svg"), 240, 240);
 
+    /// A picture of one colour, <paramref name="w"/>×<paramref name="h"/>, as a sprite.
+    private static Sprite Block(string name, int w, int h, string colour = "#3366cc")
+    {
+        var file = Path.Combine(Dir, name + ".svg");
+        File.WriteAllText(file, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\"><rect width=\"{w}\" height=\"{h}\" fill=\"{colour}\"/></svg>");
+        return new Sprite(name, "Sprites/test/" + name, file, w, h);
+    }
+
     [Fact]
-    public void ScalesShareRastersInStepsAndSmallOnesShareAtlasPages()
+    public void SmallPicturesShareAtlasPagesInStepsAndABigOneKeepsOneTextureForEverySmallerSize()
     {
         using var cache = new PictureCache(fixture.Window.GraphicsDevice);
+        cache.BeginFrame();
         var sun = Sun();
         var a = cache.Get(sun, 1.1f);
         var b = cache.Get(sun, 1.2f);
         Assert.True(a.Valid);
-        // Both round up to 1.25: one raster, 300 pixels across.
+        // Both round up to 1.25: one raster, 300 pixels across, on the first atlas page.
         Assert.Equal(a, b);
         Assert.Equal(300, a.Width);
         Assert.Equal(240, cache.Get(sun, 1f).Width);
         Assert.Same(a.Texture, cache.Get(sun, 1f).Texture);
-        // Too big for the atlas: a texture of its own, capped in size.
+        Assert.Same(a.Texture, cache.WhiteTexture);
+
+        // Too big for the atlas: a texture of its own with mipmaps, capped in size...
         var huge = cache.Get(sun, 40f);
         Assert.NotSame(a.Texture, huge.Texture);
         Assert.Equal(PictureCache.MaxPixels, huge.Width);
-        // …in bands that follow each other down the whole picture, each its own texture.
-        var bands = huge.Bands!;
-        Assert.True(bands.Length > 1);
-        Assert.Equal(0f, bands[0].Top);
-        Assert.Equal(1f, bands[^1].Bottom);
-        for (int i = 1; i < bands.Length; i++)
-        {
-            Assert.Equal(bands[i - 1].Bottom, bands[i].Top);
-            Assert.NotSame(bands[i - 1].Texture, bands[i].Texture);
-        }
+        Assert.True(huge.Texture.LevelCount > 1);
+        // ...that serves every smaller size from then on: zooming out makes nothing new.
+        int textures = cache.TextureCount;
+        long bytes = cache.BytesInUse;
+        foreach (float s in new[] { 20f, 8f, 3f, 1.3f, 0.4f }) Assert.Same(huge.Texture, cache.Get(sun, s).Texture);
+        Assert.Equal((textures, bytes), (cache.TextureCount, cache.BytesInUse));
     }
 
     [Fact]
-    public void FullAtlasPacksAgainAfterDrawingWhatIsWaiting()
+    public void ZoomingInMakesTheLargerSizeAndGivesTheSmallerBackAfterTheFrame()
+    {
+        using var cache = new PictureCache(fixture.Window.GraphicsDevice);
+        var sky = Block("sky", 1200, 800);
+        cache.BeginFrame();
+        var first = cache.Get(sky, 1f);
+        long one = cache.BytesInUse;
+        var bigger = cache.Get(sky, 1.5f);
+        Assert.NotSame(first.Texture, bigger.Texture);
+        Assert.True(bigger.Width > first.Width);
+        // Only the larger one is counted; the smaller is freed when this frame's drawing is over.
+        Assert.True(cache.BytesInUse > one && cache.BytesInUse < one + bigger.Width * bigger.Height * 4 * 4 / 3 + 1);
+        Assert.False(first.Texture.IsDisposed);
+        cache.BeginFrame();
+        Assert.True(first.Texture.IsDisposed);
+        Assert.Same(bigger.Texture, cache.Get(sky, 1.2f).Texture);
+    }
+
+    [Fact]
+    public void AFullAtlasPacksAgainOnlyAPageNothingWasDrawnFromLately()
     {
         Log.ClearMemory();
         using var cache = new PictureCache(fixture.Window.GraphicsDevice);
         int flushes = 0;
         cache.BeforeAtlasReuse = () => flushes++;
-        // Many sprites of different pictures at about 500 pixels: sixteen fill a page.
-        var dir = Directory.CreateTempSubdirectory("sunny-atlas").FullName;
-        var svg = File.ReadAllText(Sun().File!);
-        PictureRegion last = default;
+        cache.BeginFrame();
+        // About 460 pixels each: sixteen fill a page, sixty-four the four pages.
+        var first = new List<PictureRegion>();
         for (int i = 0; i < 80; i++)
         {
-            var file = Path.Combine(dir, $"p{i}.svg");
-            File.WriteAllText(file, svg);
-            last = cache.Get(new Sprite("p" + i, "p" + i, file, 240, 240), 1.9f);
-            Assert.True(last.Valid);
+            var r = cache.Get(Block($"a{i}", 240, 240), 1.9f);
+            Assert.True(r.Valid);
+            first.Add(r);
         }
+        // Drawn in this very frame, no page may be packed again: the rest got textures of their own.
+        Assert.Equal(0, flushes);
+        Assert.Equal(4 + 16, first.Select(r => r.Texture).Distinct().Count());
+        Assert.All(first, r => Assert.Equal(first[0].Width, r.Width));
+
+        for (int i = 0; i < 5; i++) cache.BeginFrame();
+        var late = cache.Get(Block("late", 240, 240), 1.9f);
+        Assert.True(late.Valid);
         Assert.Equal(1, flushes);
-        Assert.True(Log.Contains("packing again"));
+        Assert.True(Log.Contains("packed again"));
+        // A picture that was on the page packed again is simply made again when drawn.
+        Assert.True(cache.Get(Block("a0", 240, 240), 1.9f).Valid);
     }
 
     [Fact]
-    public void MissingOrBrokenFilesDrawNothingAndAreLoggedOnce()
+    public void ABudgetTooSmallDrawsBigPicturesSmallerSaysSoOnceAndGivesBackWhatIsNotDrawn()
     {
         Log.ClearMemory();
+        using var cache = new PictureCache(fixture.Window.GraphicsDevice) { Budget = 40L * 1024 * 1024 };
+        cache.BeginFrame();
+        var sizes = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            var r = cache.Get(Block($"wall{i}", 1920, 1080, $"#{i * 40:x2}8040"), 1f);
+            Assert.True(r.Valid);
+            sizes.Add(r.Width);
+        }
+        // The first fit at their own size; the later ones come smaller, never missing nor smaller than half.
+        Assert.Equal(1920, sizes[0]);
+        Assert.True(sizes[^1] < 1920 && sizes[^1] >= 960, string.Join(", ", sizes));
+        Assert.Single(Log.Memory, e => e.Text.Contains("over their memory budget"));
+        // Frames that draw only the last one let the others go.
+        for (int i = 0; i < 5; i++) { cache.BeginFrame(); cache.Get(Block("wall5", 1920, 1080, "#c88040"), 1f); }
+        Assert.True(cache.BytesInUse <= cache.Budget, $"{cache.BytesInUse} bytes in use");
+    }
+
+    [Fact]
+    public void ANewSceneGivesBackThePicturesItDoesNotDrawButKeepsThoseItIsKnownToNeed()
+    {
         using var cache = new PictureCache(fixture.Window.GraphicsDevice);
-        var broken = Path.Combine(Directory.CreateTempSubdirectory("sunny-bad").FullName, "bad.svg");
+        var old = Block("old-scene", 1600, 900);
+        var kept = Block("kept", 1600, 900, "#22aa22");
+        var shown = Block("new-scene", 1600, 900, "#aa2222");
+        cache.BeginFrame();
+        var oldRegion = cache.Get(old, 1f);
+        var keptRegion = cache.Get(kept, 1f);
+        cache.SceneChanged(new[] { kept.File! });
+        for (int i = 0; i < 6; i++) { cache.BeginFrame(); cache.Get(shown, 1f); }
+        cache.BeginFrame();
+        Assert.True(oldRegion.Texture.IsDisposed);
+        Assert.False(keptRegion.Texture.IsDisposed);
+        // Drawn again, it is simply made again.
+        Assert.True(cache.Get(old, 1f).Valid);
+    }
+
+    [Fact]
+    public void MissingBrokenOrOversizedFilesDrawNothingAreLoggedOnceAndDoNotStopTheOthers()
+    {
+        Log.ClearMemory();
+        using var cache = new PictureCache(fixture.Window.GraphicsDevice, background: true);
+        var broken = Path.Combine(Dir, "bad.svg");
         File.WriteAllText(broken, "<svg this is not xml");
         var missing = new Sprite("gone", "Sprites/gone", "/nonexistent/gone.svg", 10, 10);
         var bad = new Sprite("bad", "Sprites/bad", broken, 10, 10);
+        var vast = Block("vast", 40000, 30000);
+        var fine = Block("fine", 300, 200);
         for (int i = 0; i < 3; i++)
         {
+            cache.BeginFrame();
             Assert.False(cache.Get(missing, 1).Valid);
             Assert.False(cache.Get(bad, 1 + i).Valid);
+            Assert.False(cache.Get(vast, 0.01f).Valid);
+            cache.Get(fine, 1);
+            Assert.True(cache.Finish(10_000));
+            cache.Upload(double.MaxValue);
         }
+        Assert.True(cache.Get(fine, 1).Valid);
         Assert.Single(Log.Memory, e => e.Text.Contains("gone.svg"));
         Assert.Single(Log.Memory, e => e.Text.Contains("bad.svg"));
+        Assert.Single(Log.Memory, e => e.Text.Contains("vast.svg") && e.Text.Contains("largest picture"));
     }
 }

@@ -251,11 +251,6 @@ internal sealed class DrawListExecutor : IDisposable
             float scale = _k * MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
             var region = _pictures.Get(pictureSprite, scale);
             if (!region.Valid) return;
-            if (region.Bands != null)
-            {
-                DrawBands(cmd, s, region, tl, tr, bl, br);
-                return;
-            }
             tex = region.Texture;
             // The sprite's rect in source pixels, as a part of the rasterised picture.
             float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
@@ -272,33 +267,6 @@ internal sealed class DrawListExecutor : IDisposable
         if (cmd.FlipX) (u0, u1) = (u1, u0);
         if (cmd.FlipY) (v0, v1) = (v1, v0);
         _batch.Add(tex, tl, tr, bl, br, u0, v0, u1, v1, Premul(cmd.Color, opaque: false));
-    }
-
-    /// A big picture in bands: the part of each band the sprite's rect covers, as a slice of the sprite's quad.
-    private void DrawBands(in DrawCommand cmd, Sprite s, in PictureRegion region, in Vector2 tl, in Vector2 tr, in Vector2 bl, in Vector2 br)
-    {
-        float du = (region.U1 - region.U0) / s.SourceWidth;
-        float u0 = region.U0 + s.Rect.X * du, u1 = u0 + s.Rect.Width * du;
-        if (cmd.FlipX) (u0, u1) = (u1, u0);
-        // The rect's rows as fractions of the picture's height, from its top.
-        float f0 = s.Rect.Y / s.SourceHeight, f1 = (s.Rect.Y + s.Rect.Height) / s.SourceHeight;
-        if (f1 <= f0) return;
-        var color = Premul(cmd.Color, opaque: false);
-        var bands = region.Bands!;
-        for (int i = 0; i < bands.Length; i++)
-        {
-            ref readonly var band = ref bands[i];
-            float a = MathF.Max(band.Top, f0), b = MathF.Min(band.Bottom, f1);
-            if (b <= a) continue;
-            // Where those rows fall down the quad (upside down when flipped), and where they sit in the band.
-            float ta = (a - f0) / (f1 - f0), tb = (b - f0) / (f1 - f0);
-            if (cmd.FlipY) { ta = 1 - ta; tb = 1 - tb; }
-            float k = (band.V1 - band.V0) / (band.Bottom - band.Top);
-            float va = band.V0 + (a - band.Top) * k, vb = band.V0 + (b - band.Top) * k;
-            var qtl = Vector2.Lerp(tl, bl, ta); var qtr = Vector2.Lerp(tr, br, ta);
-            var qbl = Vector2.Lerp(tl, bl, tb); var qbr = Vector2.Lerp(tr, br, tb);
-            _batch.Add(band.Texture, qtl, qtr, qbl, qbr, u0, va, u1, vb, color);
-        }
     }
 
     private void DrawRect(in DrawCommand cmd)

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using SunnyHotel.Engine;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace SunnyHotel.Desktop.Rendering;
 
@@ -10,27 +11,25 @@ internal struct PictureRegion
     public Texture2D Texture;
     public float U0, V0, U1, V1;
     public int Width, Height;
-    /// A picture too big for the atlas comes in horizontal bands, one texture each (null: all in Texture).
-    public PictureBand[]? Bands;
     public bool Valid => Texture != null;
 }
 
-/// One band of a big picture: the rows from <see cref="Top"/> to <see cref="Bottom"/> (fractions of the
-/// picture's height, from its top) sit in <see cref="Texture"/> between V0 and V1.
-internal struct PictureBand
-{
-    public Texture2D Texture;
-    public float Top, Bottom, V0, V1;
-}
-
-/// Pictures (SVG and PNG) rasterised at the size they are drawn. Scales are rounded up to powers of 1.25 so
-/// a tweened sprite makes only a few sizes; small results share atlas pages, so sprites of different pictures
-/// still go out in one draw call. A file that is missing or unreadable is logged once and draws nothing.
+/// Pictures (SVG and PNG) rasterised for the size they are drawn at, within a byte budget.
 ///
-/// In the window the rasterising runs on worker threads: a size not made yet is asked for and, until it is
-/// uploaded (a slice of each frame, <see cref="Upload"/>), the nearest size already made stands in. A picture with
-/// no size at all draws nothing meanwhile; the window holds its last complete frame for that (see
-/// <see cref="DrawListExecutor.Prepare"/>). Made without background work, a miss is rasterised and uploaded at once.
+/// Sizes go in steps of 1.25. A small picture is made at each step it is drawn at and shares an atlas page with
+/// others, so sprites of different pictures still go out in one draw call. A big one keeps a single texture, the
+/// largest step asked for, with mipmaps, and draws every smaller size from it: zooming out makes nothing, zooming
+/// in makes the larger size once and gives the smaller one back. What has not been drawn for a while is given
+/// back when the budget is reached, and when a scene gives way to another, whatever the new one does not draw.
+/// A budget too small for what is drawn makes the big pictures smaller, never wrong.
+///
+/// Nothing is ever drawn from a texture before all of it is uploaded, and nothing given back is reused or
+/// freed while the frame being drawn may still use it: textures are freed at the start of the next frame, and
+/// an atlas page is packed again only when nothing on it was drawn in the last frames.
+///
+/// In the window the rasterising runs on a worker thread of low priority, one picture at a time; a size not made
+/// yet is asked for and, until it is uploaded (a slice of each frame, <see cref="Upload"/>), the nearest size
+/// already made stands in. Made without background work, a miss is rasterised and uploaded at once.
 internal sealed class PictureCache : IDisposable
 {
     public const int PageSize = 2048;
@@ -38,70 +37,105 @@ internal sealed class PictureCache : IDisposable
     private const int MaxAtlasItem = 512;
     private const int MaxPages = 4;
     public const int MaxPixels = 4096;
-    private const int StandaloneKey = 1000;
-    // A big picture goes to the GPU in bands of about this size, a texture each: making one texture of a whole
-    // 4096-pixel picture takes the software GL tens of milliseconds by itself, so it spreads over frames.
-    private const int BandBytes = 4 * 1024 * 1024;
-    // Rows a band repeats of its neighbours, so the linear filter reads across the seam as in one texture.
-    private const int BandOverlap = 2;
+    // A picture whose own size is past this is taken for a broken file rather than drawn.
+    public const int MaxSourcePixels = 16384;
+    private const long PageBytes = (long)PageSize * PageSize * 4;
+    /// What the pictures may take of the graphics memory by default.
+    public const long DefaultBudget = 192L * 1024 * 1024;
+    // A texture goes to the GPU in slices of about this size, so a big one spreads over frames.
+    private const int SliceBytes = 4 * 1024 * 1024;
+    // Frames a page or texture must have gone undrawn before it is packed again or given back.
+    private const int InFlightFrames = 3;
+    private const int NoStep = int.MinValue;
+    // Over budget, a big picture is made at most this many steps smaller than asked (1.25^-3, about half).
+    private const int MaxDegradeSteps = 3;
     private static readonly float Log125 = MathF.Log(1.25f);
+
+    private enum Kind { Small, Big, Mask }
+
+    private sealed class Entry
+    {
+        public Kind Kind;
+        public int Step;
+        public PictureRegion Region;
+        public long Bytes;
+        public long LastUsed;
+        public Page? Page;
+    }
 
     private sealed class PictureFile
     {
         public string File = "";
         public string Shown = "";
         public float SourceW, SourceH;
-        // Read and written by the worker holding this object's lock (one thread draws a picture at a time).
+        // Read and written by the worker (one picture is drawn at a time).
         public bool Loaded;
         public SKPicture? Picture;
         public SKBitmap? Bitmap;
         public float SrcX, SrcY, SrcW, SrcH;
         // Main thread only.
         public bool Broken;
-        public readonly List<(int Key, PictureRegion Region, bool Atlas)> Sizes = new(2);
-        public readonly List<long> LastUsed = new(2);
-        public readonly List<int> Pending = new(2);
+        public Entry? Big, Mask;
+        public readonly List<Entry> Small = new(2);
+        public int BigPending = NoStep, BigWanted = NoStep;
+        public bool MaskPending;
+        public readonly List<int> SmallPending = new(1);
+        public long LastUsed;
     }
 
     /// One size of one picture being made: rasterised on a worker, then uploaded by the main thread.
     private sealed class Job
     {
         public PictureFile File = null!;
-        public int Key;
-        public float Scale;
-        public bool Standalone;
+        public Kind Kind;
+        public int Step;
+        public bool Prefetch;
         public byte[]? Pixels;
         public int W, H, PW, PH;
+        // Mip levels of a big picture: their sizes and where each starts in Pixels.
+        public int[] LevelW = Array.Empty<int>(), LevelH = Array.Empty<int>(), LevelAt = Array.Empty<int>();
         public string? Error;
-        // Upload progress of a picture too big for the atlas: bands made so far.
-        public PictureBand[]? Bands;
+        // Upload progress of a big picture.
         public Texture2D? Texture;
-        public int BandsDone;
+        public int Level, Row;
     }
 
     private sealed class Page
     {
         public Texture2D Texture = null!;
         public int ShelfY, ShelfH, X;
+        public long LastUsed;
+        public readonly List<(PictureFile File, Entry Entry)> Items = new();
     }
 
     private readonly GraphicsDevice _device;
     /// Make missing pictures on a worker thread (true, the window's way) or at once on the drawing thread.
     internal bool Background { get; set; }
+    /// Bytes of graphics memory the pictures may take.
+    public long Budget { get; set; } = DefaultBudget;
     private readonly Dictionary<Sprite, PictureFile> _bySprite = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, PictureFile> _byFile = new(StringComparer.Ordinal);
     private readonly List<Page> _pages = new();
     private readonly List<PictureFile> _files = new();
+    private readonly PictureWorker _worker;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _done = new();
     private readonly List<Job> _uploading = new();
+    private readonly List<Texture2D> _retired = new();
+    private readonly List<Entry> _evictScratch = new();
+    private readonly List<PictureFile> _evictOwners = new();
     private int _inFlight;
     private volatile bool _disposed;
     private long _frame;
+    private long _bytes;
+    private bool _overBudgetSaid;
+    // The scene switch sweep: at _sweepAt, whatever was last drawn before _sweepFrom and is not kept goes.
+    private long _sweepAt = -1, _sweepFrom;
+    private HashSet<string>? _keep;
 
     /// Called on the worker with the file's path before it is rasterised (tests hold a picture back with it).
     internal volatile Action<string>? BeforeRasterise;
 
-    /// Called before atlas pages are overwritten, so quads still waiting to be drawn go out first.
+    /// Called before an atlas page is packed again, so quads still waiting to be drawn go out first.
     public Action? BeforeAtlasReuse;
 
     public Texture2D WhiteTexture => _pages[0].Texture;
@@ -109,6 +143,8 @@ internal sealed class PictureCache : IDisposable
     public float WhiteV => 1.5f / PageSize;
 
     public int TextureCount { get; private set; }
+    /// Graphics memory the pictures take now, atlas pages included.
+    public long BytesInUse => _bytes;
 
     /// Sizes asked for and not uploaded yet (rasterising or waiting for their upload).
     public int PendingCount => Volatile.Read(ref _inFlight);
@@ -116,11 +152,12 @@ internal sealed class PictureCache : IDisposable
     /// Pictures drawn this frame with no size of their own yet (nothing drawn) and with another size standing in.
     public int MissingThisFrame, StandInsThisFrame;
 
-    /// <param name="background">Rasterise misses on worker threads (the window); false makes each miss at once.</param>
+    /// <param name="background">Rasterise misses on a worker thread (the window); false makes each miss at once.</param>
     public PictureCache(GraphicsDevice device, bool background = false)
     {
         _device = device;
         Background = background;
+        _worker = new PictureWorker(j => RunJob((Job)j));
         NewPage();
     }
 
@@ -128,9 +165,42 @@ internal sealed class PictureCache : IDisposable
     {
         _frame++;
         MissingThisFrame = StandInsThisFrame = 0;
-        if (_frame % 600 == 0) DropUnused();
+        // What was given back last frame is no longer in any draw call.
+        for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
+        _retired.Clear();
+        if (_frame == _sweepAt) Sweep();
+        if (_bytes > Budget) FreeRoom(_bytes - Budget);
         // Sprites made at run time (cut-to-width bars) come and go; their files stay known by path.
         if (_bySprite.Count > 8192) _bySprite.Clear();
+    }
+
+    /// A new scene is showing: a couple of frames on, every picture not drawn since then is given back, except
+    /// the files in <paramref name="keep"/> (those the scene, or the one it leads to, is known to draw).
+    public void SceneChanged(IEnumerable<string>? keep)
+    {
+        // What the scene gone asked for and the worker has not started on is not made at all.
+        foreach (var j in _worker.Drain())
+        {
+            Dropped((Job)j);
+            Interlocked.Decrement(ref _inFlight);
+        }
+        _sweepFrom = _frame + 1;
+        _sweepAt = _frame + 1 + InFlightFrames;
+        _keep = keep == null ? null : new HashSet<string>(keep, StringComparer.Ordinal);
+    }
+
+    private void Sweep()
+    {
+        _sweepAt = -1;
+        for (int i = 0; i < _files.Count; i++)
+        {
+            var pf = _files[i];
+            if (pf.LastUsed >= _sweepFrom || (_keep != null && _keep.Contains(pf.File))) continue;
+            if (pf.Big != null) Free(pf, pf.Big);
+            if (pf.Mask != null) Free(pf, pf.Mask);
+        }
+        // Pages whose pictures all belong to the scene gone are packed again when room is needed.
+        _keep = null;
     }
 
     /// The picture of <paramref name="sprite"/> rasterised for drawing at <paramref name="scale"/> target pixels
@@ -139,19 +209,11 @@ internal sealed class PictureCache : IDisposable
     public PictureRegion Get(Sprite sprite, float scale, bool standalone = false)
     {
         var pf = FileOf(sprite);
-        if (pf.Broken) return default;
-        int key = KeyOf(scale, standalone);
-        int at = Find(pf, key);
-        if (at >= 0) { pf.LastUsed[at] = _frame; return pf.Sizes[at].Region; }
-        Request(pf, key, standalone);
-        if (pf.Broken) return default;
-        at = Find(pf, key);
-        if (at >= 0) { pf.LastUsed[at] = _frame; return pf.Sizes[at].Region; }
-        int near = Nearest(pf, key, standalone);
-        if (near < 0) { MissingThisFrame++; return default; }
-        StandInsThisFrame++;
-        pf.LastUsed[near] = _frame;
-        return pf.Sizes[near].Region;
+        var e = Lookup(pf, scale, standalone, out bool exact);
+        if (e == null) { if (!pf.Broken) MissingThisFrame++; return default; }
+        if (!exact) StandInsThisFrame++;
+        Use(pf, e);
+        return e.Region;
     }
 
     /// Whether <paramref name="sprite"/> has some size to draw at <paramref name="scale"/> (or never will: a broken
@@ -159,14 +221,159 @@ internal sealed class PictureCache : IDisposable
     public bool Has(Sprite sprite, float scale, bool standalone, out bool exact)
     {
         var pf = FileOf(sprite);
+        var e = Lookup(pf, scale, standalone, out exact);
+        if (pf.Broken) { exact = true; return true; }
+        if (e != null) Use(pf, e);
+        return e != null;
+    }
+
+    /// Asks for <paramref name="file"/> at <paramref name="scale"/> ahead of its first drawing (a scene about to
+    /// show), after what is drawn now; sizes <paramref name="width"/>×<paramref name="height"/> as the file says.
+    public void Prefetch(string file, int width, int height, float scale)
+    {
+        if (!_byFile.TryGetValue(file, out var pf))
+        {
+            pf = new PictureFile { File = file, Shown = file, SourceW = width, SourceH = height };
+            _byFile[file] = pf;
+            _files.Add(pf);
+        }
+        if (pf.Broken) return;
+        // Counted as drawn now, so the sweep of the scene it comes from leaves it be.
+        pf.LastUsed = Math.Max(pf.LastUsed, _frame + 1);
+        Lookup(pf, scale, standalone: false, out _, prefetch: true);
+    }
+
+    private void Use(PictureFile pf, Entry e)
+    {
+        pf.LastUsed = e.LastUsed = _frame;
+        if (e.Page != null) e.Page.LastUsed = _frame;
+    }
+
+    /// The size to draw <paramref name="pf"/> from at <paramref name="scale"/>, asking for the right one when it
+    /// is not there; null when nothing can stand in yet.
+    private Entry? Lookup(PictureFile pf, float scale, bool standalone, out bool exact, bool prefetch = false)
+    {
         exact = true;
-        if (pf.Broken) return true;
-        int key = KeyOf(scale, standalone);
-        if (Find(pf, key) >= 0) return true;
-        Request(pf, key, standalone);
-        if (pf.Broken || Find(pf, key) >= 0) return true;
+        if (pf.Broken) return null;
+        if (standalone)
+        {
+            // Masks read transparent past their edge and are drawn at their own size: one texture each, whole.
+            if (pf.Mask != null) return pf.Mask;
+            if (!pf.MaskPending) { pf.MaskPending = true; Request(pf, Kind.Mask, 0, prefetch); }
+            exact = false;
+            return null;
+        }
+        int step = StepOf(scale);
+        // A texture of its own as large or larger draws any smaller size through its mipmaps.
+        if (pf.Big != null && pf.Big.Step >= step) return pf.Big;
+        if (IsSmall(pf, step))
+        {
+            var small = pf.Small;
+            for (int i = 0; i < small.Count; i++) if (small[i].Step == step) return small[i];
+            if (!pf.SmallPending.Contains(step)) { pf.SmallPending.Add(step); Request(pf, Kind.Small, step, prefetch); }
+        }
+        else
+        {
+            if (pf.BigPending == NoStep)
+            {
+                // Within the budget this may be as large as it gets: then it is the size to draw.
+                int affordable = Affordable(pf, step);
+                if (pf.Big != null && pf.Big.Step >= affordable) return pf.Big;
+            }
+            AskBig(pf, step, prefetch);
+        }
         exact = false;
-        return Nearest(pf, key, standalone) >= 0;
+        return StandIn(pf, step);
+    }
+
+    private void AskBig(PictureFile pf, int step, bool prefetch)
+    {
+        if (pf.BigPending != NoStep)
+        {
+            // One size on its way at a time; a larger one still wanted is asked for when it lands.
+            if (step > pf.BigPending) pf.BigWanted = Math.Max(pf.BigWanted, step);
+            return;
+        }
+        step = Affordable(pf, step);
+        if (pf.Big != null && pf.Big.Step >= step) return;
+        pf.BigPending = step;
+        Request(pf, Kind.Big, step, prefetch);
+    }
+
+    /// The largest step up to <paramref name="step"/> whose texture fits the budget with what could be given back;
+    /// when none does, a few steps smaller (said once) and the budget is overdrawn: a picture at half its size
+    /// still reads as itself, a smaller one would not.
+    private int Affordable(PictureFile pf, int step)
+    {
+        long free = Budget - _bytes + (pf.Big?.Bytes ?? 0) + Evictable();
+        int s = step;
+        while (s > step - MaxDegradeSteps && BigBytes(pf, s) > free) s--;
+        if (s < step && !_overBudgetSaid)
+        {
+            _overBudgetSaid = true;
+            Log.Warning($"pictures over their memory budget of {Budget / (1024 * 1024)} MB: drawing some smaller (first: {pf.Shown})");
+        }
+        return s;
+    }
+
+    /// Bytes that textures not drawn lately hold (what <see cref="FreeRoom"/> could give back).
+    private long Evictable()
+    {
+        long sum = 0;
+        for (int i = 0; i < _files.Count; i++)
+        {
+            var pf = _files[i];
+            if (pf.Big != null && pf.Big.LastUsed < _frame - InFlightFrames) sum += pf.Big.Bytes;
+            if (pf.Mask != null && pf.Mask.LastUsed < _frame - InFlightFrames) sum += pf.Mask.Bytes;
+        }
+        return sum;
+    }
+
+    private static Entry? StandIn(PictureFile pf, int step)
+    {
+        Entry? best = pf.Big;
+        int bestD = best == null ? int.MaxValue : Math.Abs(best.Step - step);
+        var small = pf.Small;
+        for (int i = 0; i < small.Count; i++)
+        {
+            int d = Math.Abs(small[i].Step - step);
+            // Between two equally near the larger wins: it looks sharper.
+            if (d < bestD || (d == bestD && best != null && small[i].Step > best.Step)) { best = small[i]; bestD = d; }
+        }
+        return best;
+    }
+
+    private static int StepOf(float scale)
+    {
+        int step = scale <= 0 ? 0 : (int)MathF.Ceiling(MathF.Log(scale) / Log125 - 0.02f);
+        return Math.Clamp(step, -24, 24);
+    }
+
+    private static float ScaleOf(int step) => MathF.Pow(1.25f, step);
+
+    private static (int W, int H) SizeAt(float w, float h, int step)
+    {
+        float k = ScaleOf(step);
+        int pw = Math.Max(1, (int)MathF.Round(w * k)), ph = Math.Max(1, (int)MathF.Round(h * k));
+        if (pw > MaxPixels || ph > MaxPixels)
+        {
+            float c = MaxPixels / (float)Math.Max(pw, ph);
+            pw = Math.Max(1, (int)(pw * c)); ph = Math.Max(1, (int)(ph * c));
+        }
+        return (pw, ph);
+    }
+
+    private static bool IsSmall(PictureFile pf, int step)
+    {
+        var (w, h) = SizeAt(pf.SourceW, pf.SourceH, step);
+        return w + 2 * Pad <= MaxAtlasItem && h + 2 * Pad <= MaxAtlasItem;
+    }
+
+    private static long BigBytes(PictureFile pf, int step)
+    {
+        var (w, h) = SizeAt(pf.SourceW, pf.SourceH, step);
+        // The mip chain adds a third.
+        return (long)(w + 2 * Pad) * (h + 2 * Pad) * 4 * 4 / 3;
     }
 
     /// Sends finished rasters to the GPU until about <paramref name="budgetMs"/> has gone (at least one piece a
@@ -180,7 +387,7 @@ internal sealed class PictureCache : IDisposable
         {
             if (any && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) break;
             var job = _uploading[0];
-            if (UploadPiece(job)) { _uploading.RemoveAt(0); Interlocked.Decrement(ref _inFlight); }
+            if (UploadPiece(job, budgetMs)) { _uploading.RemoveAt(0); Interlocked.Decrement(ref _inFlight); }
             any = true;
         }
         return any;
@@ -213,76 +420,32 @@ internal sealed class PictureCache : IDisposable
         return pf;
     }
 
-    private static int KeyOf(float scale, bool standalone)
+    private void Request(PictureFile pf, Kind kind, int step, bool prefetch)
     {
-        int step = scale <= 0 ? 0 : (int)MathF.Ceiling(MathF.Log(scale) / Log125 - 0.02f);
-        step = Math.Clamp(step, -24, 24);
-        return standalone ? step + StandaloneKey : step;
-    }
-
-    private static int Find(PictureFile pf, int key)
-    {
-        var sizes = pf.Sizes;
-        for (int i = 0; i < sizes.Count; i++) if (sizes[i].Key == key) return i;
-        return -1;
-    }
-
-    /// The closest size made; masks need a texture of their own (they read transparent past its edge), so only
-    /// those stand in for a mask. Between two equally near the larger wins: it looks sharper.
-    private static int Nearest(PictureFile pf, int key, bool standalone)
-    {
-        int step = standalone ? key - StandaloneKey : key;
-        int best = -1, bestD = int.MaxValue, bestStep = 0;
-        var sizes = pf.Sizes;
-        for (int i = 0; i < sizes.Count; i++)
-        {
-            int k = sizes[i].Key;
-            bool alone = k >= StandaloneKey / 2;
-            if (standalone && !alone) continue;
-            int s = alone ? k - StandaloneKey : k;
-            int d = Math.Abs(s - step);
-            if (d < bestD || (d == bestD && s > bestStep)) { best = i; bestD = d; bestStep = s; }
-        }
-        return best;
-    }
-
-    private void Request(PictureFile pf, int key, bool standalone)
-    {
-        if (pf.Pending.Contains(key)) return;
-        int step = key >= StandaloneKey / 2 ? key - StandaloneKey : key;
-        var job = new Job { File = pf, Key = key, Scale = MathF.Pow(1.25f, step), Standalone = standalone };
-        pf.Pending.Add(key);
+        var job = new Job { File = pf, Kind = kind, Step = step, Prefetch = prefetch };
         Interlocked.Increment(ref _inFlight);
         if (!Background)
         {
             Rasterise(job);
-            _uploading.Add(job);
-            while (_uploading.Count > 0)
-            {
-                if (UploadPiece(_uploading[0])) { _uploading.RemoveAt(0); Interlocked.Decrement(ref _inFlight); }
-            }
+            while (!UploadPiece(job, double.MaxValue)) { }
+            Interlocked.Decrement(ref _inFlight);
             return;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static j => j.Cache.RunJob(j.Job), (Cache: this, Job: job), preferLocal: false);
+        _worker.Add(job, prefetch);
     }
 
-    // One picture is drawn at a time, whichever worker runs it: drawing several SVG pictures at once put pieces
-    // of one picture into another's pixels (a streak of window glass across the lobby's monitor, a leaf on its
-    // desk). One at a time keeps the drawing off the frame all the same.
-    private static readonly object _oneAtATime = new();
     private void RunJob(Job job)
     {
         try
         {
             BeforeRasterise?.Invoke(job.File.File);
-            lock (_oneAtATime) Rasterise(job);
+            Rasterise(job);
         }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
     }
 
-    /// Worker side: the file parsed once (under the picture's lock, as its SKPicture is drawn by one thread at a
-    /// time) and drawn into pixels of its own.
+    /// Worker side: the file parsed once and drawn into pixels of its own, with its smaller mip levels for a big one.
     private void Rasterise(Job job)
     {
         var pf = job.File;
@@ -292,45 +455,79 @@ internal sealed class PictureCache : IDisposable
             if (!pf.Loaded) Load(pf, job);
             if (job.Error != null) return;
             if (pf.Picture == null && pf.Bitmap == null) { job.Error = "broken"; return; }
-            int w = Math.Max(1, (int)MathF.Round(pf.SrcW * job.Scale)), h = Math.Max(1, (int)MathF.Round(pf.SrcH * job.Scale));
-            if (w > MaxPixels || h > MaxPixels)
-            {
-                float k = MaxPixels / (float)Math.Max(w, h);
-                w = Math.Max(1, (int)(w * k)); h = Math.Max(1, (int)(h * k));
-            }
+            var (w, h) = job.Kind == Kind.Mask ? SizeAt(pf.SrcW, pf.SrcH, 0) : SizeAt(pf.SrcW, pf.SrcH, job.Step);
             int pw = w + 2 * Pad, ph = h + 2 * Pad;
             job.W = w; job.H = h; job.PW = pw; job.PH = ph;
             try
             {
-                var pixels = new byte[pw * ph * 4];
-                var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-                try
+                int levels = job.Kind == Kind.Big ? Levels(pw, ph) : 1;
+                job.LevelW = new int[levels]; job.LevelH = new int[levels]; job.LevelAt = new int[levels];
+                int total = 0;
+                for (int l = 0, lw = pw, lh = ph; l < levels; l++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
                 {
-                    var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
-                    using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), pw * 4)
-                        ?? throw new InvalidOperationException("no drawing surface");
-                    var canvas = surface.Canvas;
-                    canvas.Clear(SKColors.Transparent);
-                    canvas.Translate(Pad, Pad);
-                    canvas.Scale(w / pf.SrcW, h / pf.SrcH);
-                    if (pf.Picture != null)
-                    {
-                        canvas.Translate(-pf.SrcX, -pf.SrcY);
-                        canvas.DrawPicture(pf.Picture);
-                    }
-                    else if (pf.Bitmap != null)
-                    {
-                        using var image = SKImage.FromBitmap(pf.Bitmap);
-                        canvas.DrawImage(image, new SKRect(0, 0, pf.SrcW, pf.SrcH), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-                    }
-                    canvas.Flush();
+                    job.LevelW[l] = lw; job.LevelH[l] = lh; job.LevelAt[l] = total;
+                    total += lw * lh * 4;
                 }
-                finally { handle.Free(); }
+                var pixels = new byte[total];
+                Draw(pf, pixels, pw, ph, w, h);
+                for (int l = 1; l < levels; l++)
+                    HalveInto(pixels, job.LevelAt[l - 1], job.LevelW[l - 1], job.LevelH[l - 1], job.LevelAt[l], job.LevelW[l], job.LevelH[l]);
                 job.Pixels = pixels;
             }
             catch (Exception e)
             {
                 job.Error = $"picture {pf.File} cannot be drawn at {w}x{h}: {e.Message}";
+            }
+        }
+    }
+
+    private static int Levels(int w, int h)
+    {
+        int n = 1;
+        while (w > 1 || h > 1) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); n++; }
+        return n;
+    }
+
+    private static void Draw(PictureFile pf, byte[] pixels, int pw, int ph, int w, int h)
+    {
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), pw * 4)
+                ?? throw new InvalidOperationException("no drawing surface");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(Pad, Pad);
+            canvas.Scale(w / pf.SrcW, h / pf.SrcH);
+            if (pf.Picture != null)
+            {
+                canvas.Translate(-pf.SrcX, -pf.SrcY);
+                canvas.DrawPicture(pf.Picture);
+            }
+            else if (pf.Bitmap != null)
+            {
+                using var image = SKImage.FromBitmap(pf.Bitmap);
+                canvas.DrawImage(image, new SKRect(0, 0, pf.SrcW, pf.SrcH), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            }
+            canvas.Flush();
+        }
+        finally { handle.Free(); }
+    }
+
+    /// One mip level from the one above it: each pixel the mean of the two-by-two block it covers (premultiplied,
+    /// so edges fade to transparent rather than to dark). An odd last row or column is folded into its neighbour.
+    private static void HalveInto(byte[] px, int src, int sw, int sh, int dst, int dw, int dh)
+    {
+        for (int y = 0; y < dh; y++)
+        {
+            int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+            int r0 = src + y0 * sw * 4, r1 = src + y1 * sw * 4, o = dst + y * dw * 4;
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(sw - 1, x * 2) * 4, x1 = Math.Min(sw - 1, x * 2 + 1) * 4;
+                for (int c = 0; c < 4; c++)
+                    px[o + x * 4 + c] = (byte)((px[r0 + x0 + c] + px[r0 + x1 + c] + px[r1 + x0 + c] + px[r1 + x1 + c] + 2) >> 2);
             }
         }
     }
@@ -364,6 +561,8 @@ internal sealed class PictureCache : IDisposable
                 pf.SrcH = cull.Height > 0 ? cull.Height : pf.SourceH;
             }
             if (pf.SrcW <= 0 || pf.SrcH <= 0) throw new InvalidDataException("the picture has no size");
+            if (pf.SrcW > MaxSourcePixels || pf.SrcH > MaxSourcePixels)
+                throw new InvalidDataException($"{pf.SrcW}x{pf.SrcH} is past the largest picture drawn ({MaxSourcePixels} pixels a side)");
         }
         catch (Exception e)
         {
@@ -377,7 +576,7 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// Main thread: one piece of a finished job onto the GPU; true when the job is done (its size can be drawn).
-    private bool UploadPiece(Job job)
+    private bool UploadPiece(Job job, double budgetMs)
     {
         var pf = job.File;
         try
@@ -388,172 +587,224 @@ internal sealed class PictureCache : IDisposable
                 // The first failure of a picture is the one reported; the picture then draws nothing.
                 if (!pf.Broken && job.Error != "closed") Log.Error(job.Error ?? $"picture {pf.File} cannot be drawn");
                 pf.Broken = true;
-                pf.Pending.Remove(job.Key);
+                Dropped(job);
                 return true;
             }
-            int pw = job.PW, ph = job.PH, w = job.W, h = job.H, bytes = pw * ph * 4;
-            if (job.Texture == null && !job.Standalone && pw <= MaxAtlasItem && ph <= MaxAtlasItem && TryPlace(pw, ph, out var page, out int x, out int y))
+            if (job.Kind == Kind.Small && TryPlace(job.PW, job.PH, out var page, out int x, out int y))
             {
-                page.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(x, y, pw, ph), job.Pixels, 0, bytes);
+                page.Texture.SetData(0, new XnaRect(x, y, job.PW, job.PH), job.Pixels, 0, job.PW * job.PH * 4);
                 const float inv = 1f / PageSize;
-                Install(job, new PictureRegion
+                var e = new Entry
                 {
-                    Texture = page.Texture, Width = w, Height = h,
-                    U0 = (x + Pad) * inv, V0 = (y + Pad) * inv, U1 = (x + Pad + w) * inv, V1 = (y + Pad + h) * inv,
-                }, atlas: true);
+                    Kind = Kind.Small, Step = job.Step, Page = page, LastUsed = _frame,
+                    Region = new PictureRegion
+                    {
+                        Texture = page.Texture, Width = job.W, Height = job.H,
+                        U0 = (x + Pad) * inv, V0 = (y + Pad) * inv, U1 = (x + Pad + job.W) * inv, V1 = (y + Pad + job.H) * inv,
+                    },
+                };
+                page.Items.Add((pf, e));
+                pf.SmallPending.Remove(job.Step);
+                pf.Small.Add(e);
+                // The size drawn before this one stays in its page until the page is packed again, but is
+                // no longer looked up: zooms do not pile sizes up.
+                if (pf.Small.Count > 2) pf.Small.RemoveAt(0);
+                job.Pixels = null;
                 return true;
             }
-            if (job.Standalone)
-            {
-                // Masks read transparent past their edge: one texture of their own, whole.
-                job.Texture = new Texture2D(_device, pw, ph, false, SurfaceFormat.Color);
-                TextureCount++;
-                job.Texture.SetData(job.Pixels, 0, bytes);
-                Install(job, new PictureRegion
-                {
-                    Texture = job.Texture, Width = w, Height = h,
-                    U0 = Pad / (float)pw, V0 = Pad / (float)ph, U1 = (Pad + w) / (float)pw, V1 = (Pad + h) / (float)ph,
-                }, atlas: false);
-                return true;
-            }
-            int rows = Math.Max(64, BandBytes / (pw * 4));
-            int count = (h + rows - 1) / rows;
-            job.Bands ??= new PictureBand[count];
-            do
-            {
-                int k = job.BandsDone;
-                // Band k holds picture rows [s, e) of the padded raster, with a few of its neighbours' rows around.
-                int s = Pad + k * rows, e = Pad + Math.Min((k + 1) * rows, h);
-                int s2 = Math.Max(0, s - BandOverlap), e2 = Math.Min(ph, e + BandOverlap), th = e2 - s2;
-                var tex = new Texture2D(_device, pw, th, false, SurfaceFormat.Color);
-                TextureCount++;
-                job.Bands[k] = new PictureBand { Texture = tex, Top = (s - Pad) / (float)h, Bottom = (e - Pad) / (float)h, V0 = (s - s2) / (float)th, V1 = (e - s2) / (float)th };
-                tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, pw, th), job.Pixels, s2 * pw * 4, th * pw * 4);
-                job.BandsDone++;
-            } while (!Background && job.BandsDone < count);
-            if (job.BandsDone < count) return false;
-            Install(job, new PictureRegion
-            {
-                Texture = job.Bands[0].Texture, Width = w, Height = h, Bands = count > 1 ? job.Bands : null,
-                U0 = Pad / (float)pw, U1 = (Pad + w) / (float)pw, V0 = job.Bands[0].V0, V1 = job.Bands[0].V1,
-            }, atlas: false);
-            return true;
+            return UploadTexture(job, budgetMs);
         }
         catch (Exception e)
         {
             Log.Error($"picture {pf.File} cannot be uploaded at {job.W}x{job.H}: {e.Message}");
             pf.Broken = true;
-            pf.Pending.Remove(job.Key);
-            DisposeTextures(job);
+            if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
+            Dropped(job);
             return true;
         }
     }
 
-    private void DisposeTextures(Job job)
-    {
-        if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
-        if (job.Bands == null) return;
-        for (int i = 0; i < job.BandsDone; i++) { job.Bands[i].Texture?.Dispose(); TextureCount--; }
-        job.BandsDone = 0;
-    }
-
-    private static void DisposeRegion(in PictureRegion region)
-    {
-        if (region.Bands == null) { region.Texture.Dispose(); return; }
-        for (int i = 0; i < region.Bands.Length; i++) region.Bands[i].Texture.Dispose();
-    }
-
-    private static int TexturesOf(in PictureRegion region) => region.Bands?.Length ?? 1;
-
-    private void Install(Job job, PictureRegion region, bool atlas)
+    /// A picture with a texture of its own (big, a mask, or small with no atlas room): made whole, mip levels and
+    /// all, in slices over frames; only then is it drawn from.
+    private bool UploadTexture(Job job, double budgetMs)
     {
         var pf = job.File;
-        pf.Pending.Remove(job.Key);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (job.Texture == null)
+        {
+            bool mips = job.LevelW.Length > 1;
+            job.Texture = new Texture2D(_device, job.PW, job.PH, mips, SurfaceFormat.Color);
+            TextureCount++;
+            job.Level = job.Row = 0;
+        }
+        var px = job.Pixels!;
+        int levels = Math.Min(job.LevelW.Length, job.Texture.LevelCount);
+        while (job.Level < levels)
+        {
+            int lw = job.LevelW[job.Level], lh = job.LevelH[job.Level];
+            int rows = Math.Max(16, SliceBytes / (lw * 4));
+            int n = Math.Min(rows, lh - job.Row);
+            job.Texture.SetData(job.Level, new XnaRect(0, job.Row, lw, n), px, job.LevelAt[job.Level] + job.Row * lw * 4, n * lw * 4);
+            job.Row += n;
+            if (job.Row >= lh) { job.Level++; job.Row = 0; }
+            if (Background && job.Level < levels && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) return false;
+        }
+        long bytes = 0;
+        for (int l = 0; l < levels; l++) bytes += (long)job.LevelW[l] * job.LevelH[l] * 4;
+        var e = new Entry
+        {
+            Kind = job.Kind == Kind.Small ? Kind.Big : job.Kind, Step = job.Step, Bytes = bytes, LastUsed = _frame,
+            Region = new PictureRegion
+            {
+                Texture = job.Texture, Width = job.W, Height = job.H,
+                U0 = Pad / (float)job.PW, V0 = Pad / (float)job.PH, U1 = (Pad + job.W) / (float)job.PW, V1 = (Pad + job.H) / (float)job.PH,
+            },
+        };
+        job.Texture = null;
         job.Pixels = null;
-        pf.Sizes.Add((job.Key, region, atlas));
-        pf.LastUsed.Add(_frame);
+        _bytes += bytes;
+        if (job.Kind == Kind.Mask)
+        {
+            pf.MaskPending = false;
+            if (pf.Mask != null) Free(pf, pf.Mask);
+            pf.Mask = e;
+            return true;
+        }
+        if (job.Kind == Kind.Small) pf.SmallPending.Remove(job.Step);
+        else pf.BigPending = NoStep;
+        if (pf.Big == null || pf.Big.Step <= e.Step)
+        {
+            if (pf.Big != null) Free(pf, pf.Big);
+            pf.Big = e;
+        }
+        else Free(pf, e);
+        // A zoom that went on meanwhile wants a larger one still.
+        if (pf.BigWanted != NoStep)
+        {
+            int want = pf.BigWanted;
+            pf.BigWanted = NoStep;
+            if (want > pf.Big.Step) AskBig(pf, want, job.Prefetch);
+        }
+        return true;
+    }
+
+    private void Dropped(Job job)
+    {
+        var pf = job.File;
+        if (job.Kind == Kind.Small) pf.SmallPending.Remove(job.Step);
+        else if (job.Kind == Kind.Big) pf.BigPending = NoStep;
+        else pf.MaskPending = false;
+        job.Pixels = null;
+    }
+
+    /// Gives a texture of its own back: it leaves the lookups now, and the GPU at the start of the next frame.
+    private void Free(PictureFile pf, Entry e)
+    {
+        if (pf.Big == e) pf.Big = null;
+        if (pf.Mask == e) pf.Mask = null;
+        _bytes -= e.Bytes;
+        _retired.Add(e.Region.Texture);
+        TextureCount--;
+    }
+
+    /// Gives back textures not drawn in the last frames, least lately drawn first, until about
+    /// <paramref name="bytes"/> are free.
+    private void FreeRoom(long bytes)
+    {
+        _evictScratch.Clear(); _evictOwners.Clear();
+        for (int i = 0; i < _files.Count; i++)
+        {
+            var pf = _files[i];
+            if (pf.Big != null && pf.Big.LastUsed < _frame - InFlightFrames) { _evictScratch.Add(pf.Big); _evictOwners.Add(pf); }
+            if (pf.Mask != null && pf.Mask.LastUsed < _frame - InFlightFrames) { _evictScratch.Add(pf.Mask); _evictOwners.Add(pf); }
+        }
+        while (bytes > 0 && _evictScratch.Count > 0)
+        {
+            int oldest = 0;
+            for (int i = 1; i < _evictScratch.Count; i++) if (_evictScratch[i].LastUsed < _evictScratch[oldest].LastUsed) oldest = i;
+            var e = _evictScratch[oldest];
+            bytes -= e.Bytes;
+            Free(_evictOwners[oldest], e);
+            _evictScratch.RemoveAt(oldest); _evictOwners.RemoveAt(oldest);
+        }
     }
 
     private bool TryPlace(int w, int h, out Page page, out int x, out int y)
     {
-        for (int attempt = 0; attempt < 2; attempt++)
+        for (int i = 0; i < _pages.Count; i++)
+            if (Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return true; }
+        if (_pages.Count < MaxPages && _bytes + PageBytes <= Budget)
         {
-            for (int i = 0; i < _pages.Count; i++)
-            {
-                var p = _pages[i];
-                if (p.X + w > PageSize) { p.ShelfY += p.ShelfH; p.ShelfH = 0; p.X = 0; }
-                if (p.ShelfY + h > PageSize) continue;
-                x = p.X; y = p.ShelfY;
-                p.X += w;
-                p.ShelfH = Math.Max(p.ShelfH, h);
-                page = p;
-                return true;
-            }
-            if (_pages.Count < MaxPages) { NewPage(); attempt--; continue; }
-            ResetAtlas();
+            page = NewPage();
+            if (Fit(page, w, h, out x, out y)) return true;
+        }
+        // Every page is full: pack again the one drawn from longest ago, if no frame may still draw from it.
+        Page? stale = null;
+        for (int i = 0; i < _pages.Count; i++)
+            if (_pages[i].LastUsed < _frame - InFlightFrames && (stale == null || _pages[i].LastUsed < stale.LastUsed)) stale = _pages[i];
+        if (stale != null)
+        {
+            Clear(stale);
+            if (Fit(stale, w, h, out x, out y)) { page = stale; return true; }
         }
         page = null!; x = y = 0;
         return false;
     }
 
-    private void NewPage()
+    private static bool Fit(Page p, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        int shelfY = p.ShelfY, shelfH = p.ShelfH, px = p.X;
+        if (px + w > PageSize) { shelfY += shelfH; shelfH = 0; px = 0; }
+        if (shelfY + h > PageSize || w > PageSize) return false;
+        x = px; y = shelfY;
+        p.X = px + w; p.ShelfY = shelfY; p.ShelfH = Math.Max(shelfH, h);
+        return true;
+    }
+
+    private Page NewPage()
     {
         var p = new Page { Texture = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color) };
         TextureCount++;
-        if (_pages.Count == 0)
-        {
-            // A white block in the corner of the first page: solid rectangles and lines batch with the pictures.
-            var white = new byte[4 * 4 * 4];
-            Array.Fill(white, (byte)255);
-            p.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, 4, 4), white, 0, white.Length);
-            p.X = 4; p.ShelfH = 4;
-        }
+        _bytes += PageBytes;
+        if (_pages.Count == 0) WhiteCorner(p);
         _pages.Add(p);
+        return p;
     }
 
-    /// Every page is full: forget what they hold and pack again from the pictures drawn from now on.
-    private void ResetAtlas()
+    /// A white block in the corner of the first page: solid rectangles and lines batch with the pictures.
+    private static void WhiteCorner(Page p)
+    {
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        p.Texture.SetData(0, new XnaRect(0, 0, 4, 4), white, 0, white.Length);
+        p.X = 4; p.ShelfH = 4;
+    }
+
+    /// Forgets what a page holds, to pack it again.
+    private void Clear(Page p)
     {
         BeforeAtlasReuse?.Invoke();
-        Log.Info("picture atlas full: packing again");
-        for (int i = 0; i < _files.Count; i++)
-        {
-            var pf = _files[i];
-            for (int k = pf.Sizes.Count - 1; k >= 0; k--)
-                if (pf.Sizes[k].Atlas) { pf.Sizes.RemoveAt(k); pf.LastUsed.RemoveAt(k); }
-        }
-        for (int i = 0; i < _pages.Count; i++)
-        {
-            var p = _pages[i];
-            p.X = i == 0 ? 4 : 0; p.ShelfY = 0; p.ShelfH = i == 0 ? 4 : 0;
-        }
-    }
-
-    /// Lone textures not drawn for ten seconds are given back.
-    private void DropUnused()
-    {
-        for (int i = 0; i < _files.Count; i++)
-        {
-            var pf = _files[i];
-            for (int k = pf.Sizes.Count - 1; k >= 0; k--)
-            {
-                if (pf.Sizes[k].Atlas || _frame - pf.LastUsed[k] < 600) continue;
-                DisposeRegion(pf.Sizes[k].Region);
-                TextureCount -= TexturesOf(pf.Sizes[k].Region);
-                pf.Sizes.RemoveAt(k); pf.LastUsed.RemoveAt(k);
-            }
-        }
+        for (int i = 0; i < p.Items.Count; i++) p.Items[i].File.Small.Remove(p.Items[i].Entry);
+        p.Items.Clear();
+        p.X = 0; p.ShelfY = 0; p.ShelfH = 0;
+        if (p == _pages[0]) { p.X = 4; p.ShelfH = 4; }
+        Log.Info("picture atlas page packed again");
     }
 
     public void Dispose()
     {
         _disposed = true;
-        for (int i = 0; i < _uploading.Count; i++) DisposeTextures(_uploading[i]);
+        _worker.Dispose();
+        for (int i = 0; i < _uploading.Count; i++) if (_uploading[i].Texture is { } t) t.Dispose();
         _uploading.Clear();
+        for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
+        _retired.Clear();
         for (int i = 0; i < _files.Count; i++)
         {
             var pf = _files[i];
-            for (int k = 0; k < pf.Sizes.Count; k++) if (!pf.Sizes[k].Atlas) DisposeRegion(pf.Sizes[k].Region);
+            pf.Big?.Region.Texture.Dispose();
+            pf.Mask?.Region.Texture.Dispose();
             // A worker still drawing this picture holds its lock; later ones see the cache closed.
             lock (pf)
             {

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace SunnyHotel.Desktop.Rendering;
+
+/// The thread that draws pictures, one at a time: what a frame is waiting for first, then what a coming scene
+/// will need. It runs at a low priority so that on a busy machine the frames go first.
+///
+/// One at a time: drawing several SVG pictures at once put pieces of one picture into another's pixels.
+internal sealed class PictureWorker : IDisposable
+{
+    private readonly Action<object> _run;
+    private readonly Queue<object> _urgent = new(), _later = new();
+    private readonly object _gate = new();
+    private readonly Thread _thread;
+    private bool _stopping;
+
+    public PictureWorker(Action<object> run)
+    {
+        _run = run;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "pictures" };
+        _thread.Start();
+    }
+
+    public void Add(object job, bool later)
+    {
+        lock (_gate)
+        {
+            (later ? _later : _urgent).Enqueue(job);
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    /// Takes back every job not started yet (a scene has gone; what it asked for is no longer needed).
+    public List<object> Drain()
+    {
+        var list = new List<object>();
+        lock (_gate)
+        {
+            while (_urgent.Count > 0) list.Add(_urgent.Dequeue());
+            while (_later.Count > 0) list.Add(_later.Dequeue());
+        }
+        return list;
+    }
+
+    private void Loop()
+    {
+        Lower();
+        while (true)
+        {
+            object job;
+            lock (_gate)
+            {
+                while (!_stopping && _urgent.Count == 0 && _later.Count == 0) Monitor.Wait(_gate);
+                if (_stopping) return;
+                job = _urgent.Count > 0 ? _urgent.Dequeue() : _later.Dequeue();
+            }
+            _run(job);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setpriority(int which, int who, int prio);
+
+    [DllImport("libc")]
+    private static extern int gettid();
+
+    /// A nice value of 5 for this thread alone (Linux gives each thread its own): on a core it shares with the
+    /// frames it gets about a quarter. Elsewhere the runtime's own below-normal priority.
+    private static void Lower()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux()) setpriority(0, gettid(), 5);
+            else Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Normal priority then: pictures still come, frames may just slow a little on a busy machine.
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+}
