@@ -28,7 +28,7 @@ public sealed class WindowOptions
     public bool Sound { get; init; } = true;
     /// Draw the frame into a texture of its own size and scale that into the window (the older way, kept for
     /// the benchmark's before-and-after); normally the frame goes straight into the window.
-    public bool ViaFrameTexture { get; init; }
+    public bool ViaFrameTexture { get; set; }
 }
 
 /// The desktop window: steps the game at 60 frames a second, draws its frame into a 1920×1080 (or 1080×1920)
@@ -69,12 +69,18 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private long _holdSince;
     private bool _portrait;
     private Scene? _scene;
+    private string? _upcoming;
+    private ScenePictures _scenePictures = new();
+    private readonly Queue<ScenePictures.Picture> _ahead = new();
+    // Pictures of a coming scene asked for in one frame (each a quick look-up; the making is on the worker).
+    private const int AheadPerFrame = 16;
     private DrawListExecutor.Readiness _drawReady;
     // The window shows the current draw list with every picture at its own size.
     private bool _shownExact;
 
     public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
     {
+        NativeMemory.Tune();
         _options = options ?? new WindowOptions();
         _runtime = runtime;
         _graphics = new GraphicsDeviceManager(this)
@@ -145,6 +151,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         _spriteBatch = new SpriteBatch(GraphicsDevice);
         _executor = new DrawListExecutor(GraphicsDevice, FontLocator.Load(_options.FontFile));
+        _scenePictures = ScenePictures.Load(Engine.Resources.Root);
         if (_options.Sound && !_audioTried)
         {
             _audioTried = true;
@@ -209,14 +216,10 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         FollowOrientation();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var executor = _executor!;
-        var scene = _runtime.Scenes.Active;
-        if (scene != _scene)
-        {
-            _scene = scene;
-            executor.Pictures.SceneChanged(null);
-        }
+        float frameScale = FrameScale(FrameBox());
+        MakeAhead(executor.Pictures, frameScale);
         executor.Pictures.Upload(UploadBudgetMs);
-        var ready = executor.Prepare(_runtime.LastDrawList, FrameScale(FrameBox()));
+        var ready = executor.Prepare(_runtime.LastDrawList, frameScale);
         bool hold = false;
         if (ready == DrawListExecutor.Readiness.Missing)
         {
@@ -261,6 +264,39 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         _spriteBatch.Draw(frame, box, XnaColor.White);
         _spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
+    }
+
+    /// A new scene gives back what it does not draw and has its own pictures made; the scene expected after it
+    /// (the loading scene's target, the lobby from the entrance) has its pictures made meanwhile, a few asked
+    /// for each frame, after whatever a frame is waiting for.
+    private void MakeAhead(PictureCache pictures, float frameScale)
+    {
+        var scene = _runtime.Scenes.Active;
+        var upcoming = _runtime.Scenes.Upcoming;
+        if (scene != _scene)
+        {
+            _scene = scene;
+            _upcoming = upcoming;
+            var own = _scenePictures.Of(scene.Name);
+            var next = _scenePictures.Of(upcoming);
+            var keep = new List<string>(own.Length + next.Length);
+            foreach (var p in own) keep.Add(p.File);
+            foreach (var p in next) keep.Add(p.File);
+            pictures.SceneChanged(keep);
+            _ahead.Clear();
+            foreach (var p in own) _ahead.Enqueue(p);
+            foreach (var p in next) _ahead.Enqueue(p);
+        }
+        else if (upcoming != _upcoming)
+        {
+            _upcoming = upcoming;
+            foreach (var p in _scenePictures.Of(upcoming)) _ahead.Enqueue(p);
+        }
+        for (int i = 0; i < AheadPerFrame && _ahead.Count > 0; i++)
+        {
+            var p = _ahead.Dequeue();
+            pictures.Prefetch(p.File, p.Width, p.Height, p.Scale * frameScale);
+        }
     }
 
     /// Every frame the window goes through, drawn or held, counts towards <see cref="WindowOptions.ExitAfterFrames"/>.

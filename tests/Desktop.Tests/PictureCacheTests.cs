@@ -74,7 +74,8 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         int flushes = 0;
         cache.BeforeAtlasReuse = () => flushes++;
         cache.BeginFrame();
-        // About 460 pixels each: sixteen fill a page, sixty-four the four pages.
+        // About 470 pixels each with their border: four fill a page, and the pages fill before the eightieth.
+        int perPage = (PictureCache.PageSize / 473) * (PictureCache.PageSize / 473);
         var first = new List<PictureRegion>();
         for (int i = 0; i < 80; i++)
         {
@@ -84,7 +85,7 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         }
         // Drawn in this very frame, no page may be packed again: the rest got textures of their own.
         Assert.Equal(0, flushes);
-        Assert.Equal(4 + 16, first.Select(r => r.Texture).Distinct().Count());
+        Assert.Equal(PictureCache.MaxPages + 80 - PictureCache.MaxPages * perPage, first.Select(r => r.Texture).Distinct().Count());
         Assert.All(first, r => Assert.Equal(first[0].Width, r.Width));
 
         for (int i = 0; i < 5; i++) cache.BeginFrame();

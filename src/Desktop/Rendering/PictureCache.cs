@@ -32,10 +32,10 @@ internal struct PictureRegion
 /// already made stands in. Made without background work, a miss is rasterised and uploaded at once.
 internal sealed class PictureCache : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
     private const int Pad = 2;
     private const int MaxAtlasItem = 512;
-    private const int MaxPages = 4;
+    internal const int MaxPages = 16;
     public const int MaxPixels = 4096;
     // A picture whose own size is past this is taken for a broken file rather than drawn.
     public const int MaxSourcePixels = 16384;
@@ -51,7 +51,7 @@ internal sealed class PictureCache : IDisposable
     private const int MaxDegradeSteps = 3;
     private static readonly float Log125 = MathF.Log(1.25f);
 
-    private enum Kind { Small, Big, Mask }
+    private enum Kind { Small, Big, Mask, Forget }
 
     private sealed class Entry
     {
@@ -95,6 +95,7 @@ internal sealed class PictureCache : IDisposable
         // Mip levels of a big picture: their sizes and where each starts in Pixels.
         public int[] LevelW = Array.Empty<int>(), LevelH = Array.Empty<int>(), LevelAt = Array.Empty<int>();
         public string? Error;
+        public bool Permit;
         // Upload progress of a big picture.
         public Texture2D? Texture;
         public int Level, Row;
@@ -125,11 +126,17 @@ internal sealed class PictureCache : IDisposable
     private readonly List<PictureFile> _evictOwners = new();
     private int _inFlight;
     private volatile bool _disposed;
+    // Rasters drawn and not yet uploaded, at most this many at once: a scene's worth of big pictures asked for
+    // together would otherwise be held in memory side by side. Their buffers are used again.
+    private const int RastersWaiting = 3;
+    private readonly SemaphoreSlim _rasterPermits = new(RastersWaiting, RastersWaiting);
+    private readonly List<byte[]> _buffers = new();
+    private const int PooledBytes = 16 * 1024 * 1024;
     private long _frame;
     private long _bytes;
     private bool _overBudgetSaid;
     // The scene switch sweep: at _sweepAt, whatever was last drawn before _sweepFrom and is not kept goes.
-    private long _sweepAt = -1, _sweepFrom;
+    private long _sweepAt = -1, _sweepFrom, _trimAt = -1;
     private HashSet<string>? _keep;
 
     /// Called on the worker with the file's path before it is rasterised (tests hold a picture back with it).
@@ -168,6 +175,7 @@ internal sealed class PictureCache : IDisposable
         // What was given back last frame is no longer in any draw call.
         for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
         _retired.Clear();
+        if (_frame == _trimAt) NativeMemory.Trim();
         if (_frame == _sweepAt) Sweep();
         if (_bytes > Budget) FreeRoom(_bytes - Budget);
         // Sprites made at run time (cut-to-width bars) come and go; their files stay known by path.
@@ -181,7 +189,9 @@ internal sealed class PictureCache : IDisposable
         // What the scene gone asked for and the worker has not started on is not made at all.
         foreach (var j in _worker.Drain())
         {
-            Dropped((Job)j);
+            var job = (Job)j;
+            if (job.Kind == Kind.Forget) continue;
+            Dropped(job);
             Interlocked.Decrement(ref _inFlight);
         }
         _sweepFrom = _frame + 1;
@@ -198,9 +208,12 @@ internal sealed class PictureCache : IDisposable
             if (pf.LastUsed >= _sweepFrom || (_keep != null && _keep.Contains(pf.File))) continue;
             if (pf.Big != null) Free(pf, pf.Big);
             if (pf.Mask != null) Free(pf, pf.Mask);
+            if (Background && pf.Loaded) _worker.Add(new Job { File = pf, Kind = Kind.Forget }, later: true);
         }
         // Pages whose pictures all belong to the scene gone are packed again when room is needed.
         _keep = null;
+        // Once the textures let go are freed (next frame), their memory goes back to the system.
+        _trimAt = _frame + 1;
     }
 
     /// The picture of <paramref name="sprite"/> rasterised for drawing at <paramref name="scale"/> target pixels
@@ -387,7 +400,7 @@ internal sealed class PictureCache : IDisposable
         {
             if (any && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) break;
             var job = _uploading[0];
-            if (UploadPiece(job, budgetMs)) { _uploading.RemoveAt(0); Interlocked.Decrement(ref _inFlight); }
+            if (UploadPiece(job, budgetMs)) { _uploading.RemoveAt(0); Release(job); Interlocked.Decrement(ref _inFlight); }
             any = true;
         }
         return any;
@@ -428,6 +441,7 @@ internal sealed class PictureCache : IDisposable
         {
             Rasterise(job);
             while (!UploadPiece(job, double.MaxValue)) { }
+            Release(job);
             Interlocked.Decrement(ref _inFlight);
             return;
         }
@@ -436,13 +450,71 @@ internal sealed class PictureCache : IDisposable
 
     private void RunJob(Job job)
     {
+        if (job.Kind == Kind.Forget)
+        {
+            Forget(job.File);
+            return;
+        }
         try
         {
             BeforeRasterise?.Invoke(job.File.File);
+            // Waits while enough rasters wait for their upload; the frames hand the permits back.
+            while (!_disposed && !_rasterPermits.Wait(200)) { }
+            job.Permit = !_disposed;
             Rasterise(job);
         }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
+    }
+
+    /// Worker side: a picture no scene draws now lets go of its parsed drawing (it is parsed again if needed).
+    private static void Forget(PictureFile pf)
+    {
+        lock (pf)
+        {
+            pf.Picture?.Dispose(); pf.Picture = null;
+            pf.Bitmap?.Dispose(); pf.Bitmap = null;
+            pf.Loaded = false;
+        }
+    }
+
+    private byte[] Rent(int size)
+    {
+        lock (_buffers)
+        {
+            int best = -1;
+            for (int i = 0; i < _buffers.Count; i++)
+                if (_buffers[i].Length >= size && (best < 0 || _buffers[i].Length < _buffers[best].Length)) best = i;
+            if (best >= 0)
+            {
+                var b = _buffers[best];
+                _buffers.RemoveAt(best);
+                return b;
+            }
+        }
+        return new byte[size];
+    }
+
+    /// A job is over: its buffer goes back for the next raster, its permit to the worker.
+    private void Release(Job job)
+    {
+        if (job.Pixels is { } px)
+        {
+            job.Pixels = null;
+            lock (_buffers)
+            {
+                // Kept for the next raster unless it is a big one: a few of those side by side would stay resident.
+                if (px.Length > PooledBytes) { }
+                else if (_buffers.Count < RastersWaiting + 1) _buffers.Add(px);
+                else
+                {
+                    int smallest = 0;
+                    for (int i = 1; i < _buffers.Count; i++) if (_buffers[i].Length < _buffers[smallest].Length) smallest = i;
+                    if (_buffers[smallest].Length < px.Length) _buffers[smallest] = px;
+                }
+            }
+        }
+        if (job.Permit) { job.Permit = false; _rasterPermits.Release(); }
     }
 
     /// Worker side: the file parsed once and drawn into pixels of its own, with its smaller mip levels for a big one.
@@ -468,16 +540,18 @@ internal sealed class PictureCache : IDisposable
                     job.LevelW[l] = lw; job.LevelH[l] = lh; job.LevelAt[l] = total;
                     total += lw * lh * 4;
                 }
-                var pixels = new byte[total];
+                var pixels = Rent(total);
+                Array.Clear(pixels, 0, total);
+                job.Pixels = pixels;
                 Draw(pf, pixels, pw, ph, w, h);
                 for (int l = 1; l < levels; l++)
                     HalveInto(pixels, job.LevelAt[l - 1], job.LevelW[l - 1], job.LevelH[l - 1], job.LevelAt[l], job.LevelW[l], job.LevelH[l]);
-                job.Pixels = pixels;
             }
             catch (Exception e)
             {
                 job.Error = $"picture {pf.File} cannot be drawn at {w}x{h}: {e.Message}";
             }
+            if (job.Error != null && job.Pixels != null) { var px = job.Pixels; job.Pixels = null; lock (_buffers) if (_buffers.Count <= RastersWaiting) _buffers.Add(px); }
         }
     }
 
@@ -609,7 +683,6 @@ internal sealed class PictureCache : IDisposable
                 // The size drawn before this one stays in its page until the page is packed again, but is
                 // no longer looked up: zooms do not pile sizes up.
                 if (pf.Small.Count > 2) pf.Small.RemoveAt(0);
-                job.Pixels = null;
                 return true;
             }
             return UploadTexture(job, budgetMs);
@@ -661,7 +734,6 @@ internal sealed class PictureCache : IDisposable
             },
         };
         job.Texture = null;
-        job.Pixels = null;
         _bytes += bytes;
         if (job.Kind == Kind.Mask)
         {
@@ -694,7 +766,6 @@ internal sealed class PictureCache : IDisposable
         if (job.Kind == Kind.Small) pf.SmallPending.Remove(job.Step);
         else if (job.Kind == Kind.Big) pf.BigPending = NoStep;
         else pf.MaskPending = false;
-        job.Pixels = null;
     }
 
     /// Gives a texture of its own back: it leaves the lookups now, and the GPU at the start of the next frame.

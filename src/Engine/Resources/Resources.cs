@@ -39,9 +39,13 @@ public static class Resources
     /// A template built by code, loadable as Resources.Load&lt;GameObject&gt;(path) ("Prefabs/…").
     public static void RegisterTemplate(string path, Func<GameObject> build) => _templates[path] = build;
 
+    /// Told of every load asked for, cached or not (the survey of which pictures each scene uses listens).
+    internal static Action<string, Type>? Requested;
+
     public static T? Load<T>(string path) where T : class
     {
         var type = typeof(T);
+        Requested?.Invoke(path, type);
         if (type == typeof(GameObject)) return LoadTemplate(path) as T;
         if (_cache.TryGetValue((type, path), out var cached)) return cached as T;
         object? result = null;

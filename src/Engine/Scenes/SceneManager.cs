@@ -19,8 +19,14 @@ public static class SceneManager
 
     public static void ReloadScene() => Sys.RequestLoad(Sys.Active.Name, null);
 
-    /// Starts a background load; see <see cref="AsyncOperation"/>.
+    /// Starts a background load; see <see cref="AsyncOperation"/>. The scene is also the one expected next.
     public static AsyncOperation LoadSceneAsync(string name) => Sys.RequestAsync(name);
+
+    /// Says which scene will most likely follow this one, so its pictures can be made while this one shows.
+    public static void Expect(string name) => Sys.Upcoming = name;
+
+    /// The scene expected next (a background load under way, or one a scene said it leads to), or null.
+    public static string? Upcoming => Sys.Upcoming;
 
     internal static long NextSeq() => GameRuntime.Current.NextSeq();
 
@@ -44,6 +50,7 @@ internal sealed class SceneSystem
 
     public Scene Active { get; private set; }
     public Scene? Building { get; private set; }
+    public string? Upcoming { get; set; }
 
     /// Objects kept across loads live here.
     public Scene Persistent { get; }
@@ -70,6 +77,7 @@ internal sealed class SceneSystem
     public AsyncOperation RequestAsync(string name)
     {
         var op = new AsyncOperation { SceneName = name };
+        if (SceneCatalog.Contains(name)) Upcoming = name;
         if (!SceneCatalog.Contains(name))
         {
             Log.Error($"unknown scene \"{name}\"");
@@ -129,6 +137,8 @@ internal sealed class SceneSystem
 
         var scene = new Scene(name) { Portrait = portrait };
         Active = scene;
+        // Here now; the new scene's builder may say what comes after it.
+        Upcoming = null;
         Building = scene;
         _rt.Lifecycle.BeginDefer();
         try

@@ -11,6 +11,8 @@ internal static class EntranceScene
     [Scene(SceneNames.Entrance)]
     public static void Build(Scene scene)
     {
+        // The start button leads straight to the lobby: its pictures are made while the child is here.
+        SceneManager.Expect(SceneNames.Lobby);
         SceneKit.MainCamera(new Color(0.5f, 0.83f, 1f));
         SceneKit.Sprite("背景", "Sprites/entrance/background", Vector3.Zero, order: -100);
 

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+using SunnyHotel.Desktop;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Shell;
+
+namespace SunnyHotel.DrawBench;
+
+/// Every scene of the game in a window of the default size (1280×720), drawn both ways in the same run: the
+/// 1920×1080 frame straight into the window through a scaling transform (the game's way), and into a texture of
+/// the frame's own size that is then scaled into the window (the earlier way). Median and 99th-percentile frame.
+internal static class ScenesMode
+{
+    private static readonly string[] Scenes =
+    {
+        SceneNames.Entrance, SceneNames.Lobby, SceneNames.Loading, SceneNames.CheckIn, SceneNames.RoomCleaning,
+        SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
+    };
+
+    public static int Run(int frames)
+    {
+        Log.Console = false;
+        var data = Directory.CreateTempSubdirectory("sunny-scenes").FullName;
+        var options = new WindowOptions { Lockstep = true, Sound = false };
+        using var window = new SunnyHotelWindow(SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, SceneNames.Entrance), options);
+        window.RunFrame();
+        if (!window.GraphicsReady) { Console.Error.WriteLine("drawbench scenes: the graphics device did not start"); return 3; }
+        Console.WriteLine("| scene | straight into the window: median / p99 | through a 1920×1080 texture: median / p99 |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var scene in Scenes)
+        {
+            var cells = new string[2];
+            for (int way = 0; way < 2; way++)
+            {
+                options.ViaFrameTexture = way == 1;
+                window.Runtime = SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, scene);
+                // Settle: pictures made, the JIT warm, the scene's opening moves under way.
+                for (int i = 0; i < 120; i++) window.RunFrame();
+                window.WaitForPictures();
+                var ms = new double[frames];
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    window.RunFrame();
+                    ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                cells[way] = string.Create(CultureInfo.InvariantCulture, $"{FrameSampler.Median(ms):0.0} / {FrameSampler.Quantile(ms, 0.99):0.0} ms");
+            }
+            Console.WriteLine($"| {scene} | {cells[0]} | {cells[1]} |");
+        }
+        options.ViaFrameTexture = false;
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+}

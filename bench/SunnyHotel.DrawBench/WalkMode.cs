@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Globalization;
+using SunnyHotel.Desktop;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Shell;
+
+namespace SunnyHotel.DrawBench;
+
+/// The real game walked through the window as a child would go: the entrance, its start button to the lobby,
+/// every hotel task through the loading scene and back, now and then back to the entrance — a hundred scene
+/// loads, frames at 60 a second. Reported: resident memory after the first, the 20th and the last load and at
+/// its peak; the worst frame of each kind of switch and how many frames passed 50 ms; frames at a task's start
+/// that had to wait for a picture. With --hog every core but one is kept busy.
+internal static class WalkMode
+{
+    private static readonly string[] Tasks =
+    {
+        SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
+    };
+
+    public static int Run(int loads, int settle, bool hog)
+    {
+        Log.Console = false;
+        var data = Directory.CreateTempSubdirectory("sunny-walk").FullName;
+        var runtime = SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, SceneNames.Entrance);
+        using var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false });
+        using var load = hog ? new Hog() : null;
+        var pace = Stopwatch.StartNew();
+        long due = 0;
+        var frameMs = new List<double>();
+        string kind = "";
+        var worst = new Dictionary<string, double>(); var over = new Dictionary<string, int>();
+        var rss = new List<long>();
+        int heldAtStart = 0, standInsAtStart = 0, sinceLoad = int.MaxValue;
+        Scene? seen = null;
+        int loaded = 0;
+
+        void Frame()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            int held = window.HeldFrames;
+            window.RunFrame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameMs.Add(ms);
+            if (kind.Length > 0)
+            {
+                worst[kind] = Math.Max(worst.GetValueOrDefault(kind), ms);
+                if (ms > 50) over[kind] = over.GetValueOrDefault(kind) + 1;
+            }
+            var scene = SceneManager.GetActiveScene();
+            if (scene != seen) { seen = scene; loaded++; sinceLoad = 0; }
+            else sinceLoad++;
+            // The first frames of a task: did it find its pictures made?
+            if (sinceLoad < 10 && Array.IndexOf(Tasks, scene.Name) >= 0)
+            {
+                if (window.HeldFrames != held) heldAtStart++;
+                else if (window.Executor!.Pictures.StandInsThisFrame > 0) standInsAtStart++;
+            }
+            due += TimeSpan.TicksPerSecond / 60;
+            long wait = due - pace.Elapsed.Ticks;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait));
+            else if (wait < -TimeSpan.TicksPerSecond / 10) due = pace.Elapsed.Ticks;
+        }
+        bool Until(string name, int maxFrames = 900)
+        {
+            for (int i = 0; i < maxFrames; i++) { Frame(); if (SceneManager.GetActiveScene().Name == name) return true; }
+            Console.Error.WriteLine($"drawbench walk: {name} never became active");
+            return false;
+        }
+        void Settle()
+        {
+            kind = "";
+            for (int i = 0; i < settle; i++) Frame();
+            rss.Add(Resident());
+        }
+        void Go(string target, string what)
+        {
+            kind = what;
+            SceneMgr.Instance.LoadNextScene(target);
+        }
+        bool StartToLobby()
+        {
+            var start = GameObject.Find("开始按钮")?.GetComponent<Button>();
+            if (start == null) { Console.Error.WriteLine("drawbench walk: no start button on the entrance"); return false; }
+            kind = "entrance→lobby";
+            start.OnClick.Invoke();
+            if (!Until(SceneNames.Lobby)) return false;
+            for (int i = 0; i < 60; i++) Frame();
+            return true;
+        }
+
+        // The entrance's opening comic is skipped by starting straight away once it is there.
+        for (int i = 0; i < settle; i++) Frame();
+        rss.Add(Resident());
+        if (!window.GraphicsReady) { Console.Error.WriteLine("drawbench walk: the graphics device did not start"); return 3; }
+        if (!StartToLobby()) return 1;
+        Settle();
+        int task = 0, returns = 0;
+        while (loaded < loads)
+        {
+            Go(Tasks[task++ % Tasks.Length], "lobby→task");
+            if (!Until(SceneNames.Loading) || !Until(Tasks[(task - 1) % Tasks.Length])) return 1;
+            for (int i = 0; i < 60; i++) Frame();
+            Settle();
+            if (++returns % 4 == 0)
+            {
+                Go(SceneNames.Entrance, "task→entrance");
+                if (!Until(SceneNames.Loading) || !Until(SceneNames.Entrance)) return 1;
+                Settle();
+                if (!StartToLobby()) return 1;
+            }
+            else
+            {
+                Go(SceneNames.Lobby, "task→lobby");
+                if (!Until(SceneNames.Loading) || !Until(SceneNames.Lobby)) return 1;
+            }
+            Settle();
+        }
+        long peak = Peak();
+        var all = frameMs.ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"walk: {loaded} scene loads{(hog ? $", {load!.Threads} busy threads" : "")}; resident after the 1st {Mb(rss[0])}, the 20th {Mb(rss[Math.Min(19, rss.Count - 1)])}, the last {Mb(rss[^1])} load; peak {Mb(peak)}; " +
+            $"frames median {FrameSampler.Median(all):0.0} ms, p99 {FrameSampler.Quantile(all, 0.99):0.0} ms; pictures {Mb(window.Executor!.Pictures.BytesInUse)} at the end"));
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, fragmented {Mb(gc.FragmentedBytes)})");
+        foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
+        Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture, {standInsAtStart} drawn with a size standing in");
+        FrameSampler.Report(new Dictionary<string, double>
+        {
+            ["walk_loads"] = loaded,
+            ["walk_rss_first_mb"] = rss[0] / 1048576.0,
+            ["walk_rss_20_mb"] = rss[Math.Min(19, rss.Count - 1)] / 1048576.0,
+            ["walk_rss_last_mb"] = rss[^1] / 1048576.0,
+            ["walk_rss_peak_mb"] = peak / 1048576.0,
+            ["walk_switch_worst_ms"] = worst.Values.DefaultIfEmpty(0).Max(),
+            ["walk_switch_over_50"] = over.Values.Sum(),
+            ["walk_task_start_held"] = heldAtStart,
+        });
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB";
+
+    private static long Resident() => Status("VmRSS:");
+    private static long Peak() => Status("VmHWM:");
+
+    private static long Status(string key)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                return long.Parse(line[key.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        return 0;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using SunnyHotel.Engine;
+using SunnyHotel.Game.Shell;
+
+namespace SunnyHotel.Game.Tests.Pictures;
+
+/// resources/Config/ScenePictures.txt tells the window which pictures each scene draws and how large, so it can
+/// make them while the scene before shows (the loading scene is there for that). This survey runs every scene
+/// for a few seconds and checks the list says what the scenes really use: a scene, a picture or a zoom added
+/// without refreshing the list fails here, with the command that refreshes it.
+public sealed class ScenePicturesTests
+{
+    private const string Variable = "SUNNY_WRITE_SCENE_PICTURES";
+    private const float SurveySeconds = 4f;
+
+    private static string ListFile()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SunnyHotel.slnx"))) dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("the repository was not found"), "resources", "Config", "ScenePictures.txt");
+    }
+
+    /// Every picture asked for while the scene is built and runs, and those its armatures (shown or not) are
+    /// made of, each with the largest scale it was drawn at (frame pixels per picture pixel; 1 when not drawn).
+    private static SortedDictionary<string, (int W, int H, float Scale)> Survey(string scene)
+    {
+        var found = new SortedDictionary<string, (int W, int H, float Scale)>(StringComparer.Ordinal);
+        void Note(string path, float scale)
+        {
+            var sprite = Engine.Resources.Load<Sprite>(path);
+            if (sprite?.File == null) return;
+            var had = found.TryGetValue(path, out var f) ? f.Scale : 0f;
+            found[path] = (sprite.SourceWidth, sprite.SourceHeight, MathF.Max(had, scale));
+        }
+        var asked = new List<string>();
+        Engine.Resources.Requested = (path, type) => { if (type == typeof(Sprite)) asked.Add(path); };
+        try
+        {
+            Log.Console = false;
+            var data = Path.Combine(Path.GetTempPath(), "sunny-survey-" + Guid.NewGuid().ToString("N"));
+            var runtime = GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 1 }, scene);
+            int frames = (int)(SurveySeconds * 60);
+            var drawn = new Dictionary<string, float>(StringComparer.Ordinal);
+            for (int i = 0; i < frames; i++)
+            {
+                runtime.Step();
+                if (SceneManager.ActiveSceneName != scene) break;
+                Measure(runtime.LastDrawList, drawn);
+                foreach (var a in GameObjectsOf(runtime.Scenes.Active))
+                    foreach (var arm in a.GetComponents<Armature>())
+                        if (arm.Data != null) foreach (var part in arm.Data.Parts) if (part.Sprite != null) asked.Add(part.Sprite);
+            }
+            Engine.Resources.Requested = null;
+            foreach (var path in asked.Distinct().ToList()) Note(path, 0f);
+            foreach (var (path, scale) in drawn) if (found.ContainsKey(path)) Note(path, scale);
+            foreach (var key in found.Keys.ToList()) if (found[key].Scale <= 0) found[key] = (found[key].W, found[key].H, 1f);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        finally { Engine.Resources.Requested = null; }
+        return found;
+    }
+
+    private static IEnumerable<GameObject> GameObjectsOf(Scene scene)
+    {
+        var stack = new Stack<GameObject>(scene.RootObjects);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            yield return go;
+            foreach (var child in go.Transform.Children) stack.Push(child.GameObject);
+        }
+    }
+
+    /// The scale of every picture in the frame's own passes, as the window works it out.
+    private static void Measure(FrameDrawList? list, Dictionary<string, float> drawn)
+    {
+        if (list == null) return;
+        foreach (var pass in list.Passes)
+        {
+            if (pass.Target != null) continue;
+            foreach (var cmd in pass.Commands)
+            {
+                if (cmd.Kind != DrawKind.Sprite || cmd.Sprite?.File == null || cmd.Color.A <= 0) continue;
+                var m = cmd.Transform;
+                float scale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+                var path = cmd.Sprite.Path;
+                if (path.Length == 0) continue;
+                drawn[path] = MathF.Max(drawn.TryGetValue(path, out var s) ? s : 0, scale);
+            }
+        }
+    }
+
+    private static IEnumerable<string> GameScenes()
+    {
+        SceneCatalog.RegisterAssembly(typeof(SceneNames).Assembly);
+        return typeof(SceneNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Select(f => (string)f.GetValue(null)!)
+            .Where(SceneCatalog.Contains)
+            .OrderBy(n => n, StringComparer.Ordinal);
+    }
+
+    private static string Format(IEnumerable<(string Scene, SortedDictionary<string, (int W, int H, float Scale)> Pictures)> survey)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("# Which pictures each scene draws: scene, picture, its width and height, the largest scale it is drawn at");
+        sb.AppendLine("# (frame pixels per picture pixel). Made by the game's tests; refresh with " + Variable + "=1 ./test");
+        foreach (var (scene, pictures) in survey)
+            foreach (var (path, (w, h, scale)) in pictures)
+                sb.Append(scene).Append('\t').Append(path).Append('\t').Append(w).Append('\t').Append(h).Append('\t')
+                  .Append((MathF.Ceiling(scale * 100) / 100f).ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString().Replace("\r", "");
+    }
+
+    [Fact]
+    public void TheListOfEachScenesPicturesSaysWhatEveryGameSceneDraws()
+    {
+        var survey = GameScenes().Select(s => (s, Survey(s))).ToList();
+        var text = Format(survey);
+        var file = ListFile();
+        if (Environment.GetEnvironmentVariable(Variable) == "1")
+        {
+            File.WriteAllText(file, text);
+            return;
+        }
+        Assert.True(File.Exists(file), $"{file} is missing: run {Variable}=1 ./test");
+        var old = File.ReadAllText(file).Replace("\r", "");
+        var want = text.Split('\n').Where(l => l.Length > 0 && l[0] != '#').ToHashSet();
+        var have = old.Split('\n').Where(l => l.Length > 0 && l[0] != '#').ToHashSet();
+        var missing = want.Except(have).Take(5).ToList();
+        var stale = have.Except(want).Take(5).ToList();
+        Assert.True(missing.Count == 0 && stale.Count == 0,
+            $"ScenePictures.txt is out of date (run {Variable}=1 ./test): not listed: {string.Join(" | ", missing)}; listed but not drawn: {string.Join(" | ", stale)}");
+        // Every scene of the game is in it, with its own pictures.
+        foreach (var (scene, pictures) in survey) Assert.True(pictures.Count > 0, $"no picture found for {scene}");
+    }
+}
