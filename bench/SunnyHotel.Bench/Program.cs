@@ -10,6 +10,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "game") { GameStartBench.Run(); return; }
+        if (args.Length > 0 && args[0] == "alloc") { SceneAllocBench.Run(); return; }
         if (args.Length > 0 && args[0] == "breakdown") { Breakdown.Run(); return; }
         if (args.Length > 0 && args[0] == "quick")
         {

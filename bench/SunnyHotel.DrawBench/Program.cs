@@ -33,7 +33,7 @@ public static class Program
                 case "headless": return HeadlessMode.Run(frames);
                 case "switch": return SwitchMode.Run();
                 case "walk": return WalkMode.Run(Option(args, "--loads", 100), Option(args, "--settle", 60), args.Contains("--hog"));
-                case "scenes": return ScenesMode.Run(Option(args, "--frames", 300));
+                case "scenes": return ScenesMode.Run(Option(args, "--frames", 300), OptionText(args, "--scene"));
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:
                     Console.Error.WriteLine($"drawbench: unknown mode \"{mode}\" (scene, bare, bare-atlas, startup, headless, or none for all)");

@@ -17,7 +17,10 @@ internal static class ScenesMode
         SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
     };
 
-    public static int Run(int frames)
+    // Frames before measuring: long enough for the entrance's opening comic to have ended.
+    private const int Settle = 1200;
+
+    public static int Run(int frames, string? only = null)
     {
         Log.Console = false;
         var data = Directory.CreateTempSubdirectory("sunny-scenes").FullName;
@@ -25,28 +28,32 @@ internal static class ScenesMode
         using var window = new SunnyHotelWindow(SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, SceneNames.Entrance), options);
         window.RunFrame();
         if (!window.GraphicsReady) { Console.Error.WriteLine("drawbench scenes: the graphics device did not start"); return 3; }
-        Console.WriteLine("| scene | straight into the window: median / p99 | through a 1920×1080 texture: median / p99 |");
-        Console.WriteLine("|---|---|---|");
+        Console.WriteLine("| scene | straight into the window: median / p99 | through a 1920×1080 texture: median / p99 | allocated a frame |");
+        Console.WriteLine("|---|---|---|---|");
         foreach (var scene in Scenes)
         {
+            if (only != null && scene != only) continue;
             var cells = new string[2];
+            double bytes = 0;
             for (int way = 0; way < 2; way++)
             {
                 options.ViaFrameTexture = way == 1;
                 window.Runtime = SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, scene);
                 // Settle: pictures made, the JIT warm, the scene's opening moves under way.
-                for (int i = 0; i < 120; i++) window.RunFrame();
+                for (int i = 0; i < Settle; i++) window.RunFrame();
                 window.WaitForPictures();
                 var ms = new double[frames];
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     window.RunFrame();
                     ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 }
+                if (way == 0) bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 cells[way] = string.Create(CultureInfo.InvariantCulture, $"{FrameSampler.Median(ms):0.0} / {FrameSampler.Quantile(ms, 0.99):0.0} ms");
             }
-            Console.WriteLine($"| {scene} | {cells[0]} | {cells[1]} |");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scene} | {cells[0]} | {cells[1]} | {bytes:0} B |"));
         }
         options.ViaFrameTexture = false;
         try { Directory.Delete(data, true); } catch (IOException) { }

@@ -61,6 +61,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private bool _mouseDown;
     private Point _lastMouse;
     private KeyboardState _lastKeys;
+    private readonly HashSet<Keys> _tapped = new();
     private readonly Dictionary<int, int> _touchPointers = new();
     private int _nextTouchPointer = 1;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
@@ -99,6 +100,8 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Sunny Hotel 阳光酒店";
         _fullscreen = _options.Fullscreen;
         Window.ClientSizeChanged += (_, _) => _resized = true;
+        // The keyboard is read once a frame; the window's own key events catch a tap quicker than that.
+        Window.KeyDown += (_, e) => _tapped.Add(e.Key);
         ExternalStep = _options.ExternalStep;
         runtime.QuitRequested += OnQuitRequested;
     }
@@ -466,14 +469,18 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         {
             var (k, code) = KeyMap[i];
             bool now = keys.IsKeyDown(k), before = _lastKeys.IsKeyDown(k);
-            if (now && !before)
+            // A key pressed and let go between two frames is a tap all the same: pressed, then released.
+            bool tapped = _tapped.Contains(k);
+            if ((now || tapped) && !before)
             {
                 feed.KeyDown(code);
                 if (code == KeyCode.F11) ApplyFullscreen(!_fullscreen);
+                if (!now) feed.KeyUp(code);
             }
             else if (!now && before) feed.KeyUp(code);
         }
         _lastKeys = keys;
+        _tapped.Clear();
     }
 
     private static (Keys, KeyCode)[] BuildKeyMap()

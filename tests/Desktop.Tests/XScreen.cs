@@ -180,9 +180,8 @@ internal sealed class XScreen : IDisposable
     {
         Tool("xdotool", "windowactivate", window);
         Until(() => TryTool("xdotool", out var o, "getactivewindow") && o.Trim() == window, ToolTimeoutMs, "the window to have the keyboard", () => "");
-        Tool("xdotool", "keydown", key);
-        Thread.Sleep(150);
-        Tool("xdotool", "keyup", key);
+        // A quick tap, pressed and let go at once: the window must not miss one that falls between two frames.
+        Tool("xdotool", "key", key);
     }
 
     /// The screen as it is now, read from the file Xvfb keeps it in (an X window dump).

@@ -41,7 +41,7 @@ internal sealed class PictureCache : IDisposable
     public const int MaxSourcePixels = 16384;
     private const long PageBytes = (long)PageSize * PageSize * 4;
     /// What the pictures may take of the graphics memory by default.
-    public const long DefaultBudget = 192L * 1024 * 1024;
+    public const long DefaultBudget = 160L * 1024 * 1024;
     // A texture goes to the GPU in slices of about this size, so a big one spreads over frames.
     private const int SliceBytes = 4 * 1024 * 1024;
     // Frames a page or texture must have gone undrawn before it is packed again or given back.
@@ -131,7 +131,7 @@ internal sealed class PictureCache : IDisposable
     private const int RastersWaiting = 3;
     private readonly SemaphoreSlim _rasterPermits = new(RastersWaiting, RastersWaiting);
     private readonly List<byte[]> _buffers = new();
-    private const int PooledBytes = 16 * 1024 * 1024;
+    private const int PooledBytes = 8 * 1024 * 1024;
     private long _frame;
     private long _bytes;
     private bool _overBudgetSaid;
@@ -175,7 +175,12 @@ internal sealed class PictureCache : IDisposable
         // What was given back last frame is no longer in any draw call.
         for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
         _retired.Clear();
-        if (_frame == _trimAt) NativeMemory.Trim();
+        if (_frame == _trimAt)
+        {
+            // The rasters of the scene gone are garbage now too: the collector gives their memory back with it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeMemory.Trim();
+        }
         if (_frame == _sweepAt) Sweep();
         if (_bytes > Budget) FreeRoom(_bytes - Budget);
         // Sprites made at run time (cut-to-width bars) come and go; their files stay known by path.
@@ -505,7 +510,7 @@ internal sealed class PictureCache : IDisposable
             {
                 // Kept for the next raster unless it is a big one: a few of those side by side would stay resident.
                 if (px.Length > PooledBytes) { }
-                else if (_buffers.Count < RastersWaiting + 1) _buffers.Add(px);
+                else if (_buffers.Count < 2) _buffers.Add(px);
                 else
                 {
                     int smallest = 0;

@@ -59,7 +59,7 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         if (font == null) return;
         try
         {
-            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
+            var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontResolutionFactor = 1, KernelWidth = 0, KernelHeight = 0 });
             fs.AddFont(font);
             _fonts = fs;
         }
