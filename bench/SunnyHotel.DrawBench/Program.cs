@@ -207,7 +207,7 @@ public static class Program
         md.AppendLine($"Measured {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC on {Environment.ProcessorCount} CPUs ({cpu}), " +
                       $"software GL, {renderer ?? "llvmpipe"}, with `SDL_VIDEODRIVER=offscreen`, .NET {Environment.Version}, Release build.");
         md.AppendLine();
-        md.AppendLine("The busy scene: 2,000 sprites of 30 pictures, 200 texts (half Chinese), 100 running tweens, 20 armatures and 200 colliders, drawn at 1920×1080 into the window's frame target and scaled into a 1280×720 back buffer.");
+        md.AppendLine("The busy scene: 2,000 sprites of 30 pictures, 200 texts (half Chinese), 100 running tweens, 20 armatures and 200 colliders, a 1920×1080 frame drawn straight into a 1280×720 back buffer through a scaling transform (the bare loops still draw into a 1920×1080 target and scale that).");
         md.AppendLine();
         md.AppendLine(table);
         md.AppendLine();

@@ -105,7 +105,8 @@ internal sealed class PictureCache : IDisposable
     {
         public Texture2D Texture = null!;
         public int ShelfY, ShelfH, X;
-        public long LastUsed;
+        // A page nothing was drawn from yet counts as long unused.
+        public long LastUsed = -1000;
         public readonly List<(PictureFile File, Entry Entry)> Items = new();
     }
 
@@ -805,8 +806,13 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
+    /// Where a small picture goes. Writing into a page that the frames still being drawn use makes the GL wait
+    /// for them first, so a page with room that nothing was drawn from lately comes first, then one in use, then
+    /// a new page, and last one packed again.
     private bool TryPlace(int w, int h, out Page page, out int x, out int y)
     {
+        for (int i = 0; i < _pages.Count; i++)
+            if (!Hot(_pages[i]) && Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return true; }
         for (int i = 0; i < _pages.Count; i++)
             if (Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return true; }
         if (_pages.Count < MaxPages && _bytes + PageBytes <= Budget)
@@ -817,7 +823,7 @@ internal sealed class PictureCache : IDisposable
         // Every page is full: pack again the one drawn from longest ago, if no frame may still draw from it.
         Page? stale = null;
         for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].LastUsed < _frame - InFlightFrames && (stale == null || _pages[i].LastUsed < stale.LastUsed)) stale = _pages[i];
+            if (!Hot(_pages[i]) && (stale == null || _pages[i].LastUsed < stale.LastUsed)) stale = _pages[i];
         if (stale != null)
         {
             Clear(stale);
@@ -826,6 +832,8 @@ internal sealed class PictureCache : IDisposable
         page = null!; x = y = 0;
         return false;
     }
+
+    private bool Hot(Page p) => p.LastUsed >= _frame - InFlightFrames;
 
     private static bool Fit(Page p, int w, int h, out int x, out int y)
     {
