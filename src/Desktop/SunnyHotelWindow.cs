@@ -48,7 +48,6 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
-
     private GameRuntime _runtime;
     private DrawListExecutor? _executor;
     private RenderTarget2D? _frame;
