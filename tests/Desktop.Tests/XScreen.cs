@@ -148,15 +148,21 @@ internal sealed class XScreen : IDisposable
         return output;
     }
 
-    /// The first window whose title starts with <paramref name="title"/>, once there is one.
+    /// The window whose title starts with <paramref name="title"/>, once it is shown and stays the same window
+    /// (the game may make and drop a window or two while it starts: asking about one gone is "Bad Drawable").
     public string FindWindow(string title, int timeoutMs, Func<string> state)
     {
-        string id = "";
+        string id = "", seen = "";
         Until(() =>
         {
-            if (!TryTool("xdotool", out var o, "search", "--name", "^" + title)) return false;
-            id = o.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
-            return id.Length > 0;
+            if (!TryTool("xdotool", out var o, "search", "--onlyvisible", "--name", "^" + title)) return false;
+            var found = o.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+            bool shown = found.Length > 0 && TryTool("xwininfo", out var info, "-id", found) && info.Contains("IsViewable", StringComparison.Ordinal);
+            bool stable = shown && found == seen;
+            seen = shown ? found : "";
+            if (!stable) { Thread.Sleep(300); return false; }
+            id = found;
+            return true;
         }, timeoutMs, $"a window titled \"{title}\"", state);
         return id;
     }
@@ -174,8 +180,7 @@ internal sealed class XScreen : IDisposable
         return new Rectangle(Field("Absolute upper-left X:"), Field("Absolute upper-left Y:"), Field("Width:"), Field("Height:"));
     }
 
-    /// Gives the window the keyboard, as a click on it would, and presses a key as a person does: held for a
-    /// moment, not the few milliseconds of a synthetic tap, which can fall between two of the game's frames.
+    /// Gives the window the keyboard, as a click on it would, and taps a key.
     public void PressKey(string window, string key)
     {
         Tool("xdotool", "windowactivate", window);

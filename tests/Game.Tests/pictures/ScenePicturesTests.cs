@@ -9,7 +9,7 @@ namespace SunnyHotel.Game.Tests.Pictures;
 
 /// resources/Config/ScenePictures.txt tells the window which pictures each scene draws and how large, so it can
 /// make them while the scene before shows (the loading scene is there for that). This survey runs every scene
-/// for a few seconds and checks the list says what the scenes really use: a scene, a picture or a zoom added
+/// for a few seconds and checks the list holds what the scenes really use: a scene, a picture or a zoom added
 /// without refreshing the list fails here, with the command that refreshes it.
 public sealed class ScenePicturesTests
 {
@@ -126,13 +126,22 @@ public sealed class ScenePicturesTests
             return;
         }
         Assert.True(File.Exists(file), $"{file} is missing: run {Variable}=1 ./test");
-        var old = File.ReadAllText(file).Replace("\r", "");
-        var want = text.Split('\n').Where(l => l.Length > 0 && l[0] != '#').ToHashSet();
-        var have = old.Split('\n').Where(l => l.Length > 0 && l[0] != '#').ToHashSet();
-        var missing = want.Except(have).Take(5).ToList();
-        var stale = have.Except(want).Take(5).ToList();
-        Assert.True(missing.Count == 0 && stale.Count == 0,
-            $"ScenePictures.txt is out of date (run {Variable}=1 ./test): not listed: {string.Join(" | ", missing)}; listed but not drawn: {string.Join(" | ", stale)}");
+        // What the scenes draw must be listed, at least about as large. The list may hold more: a scene draws some
+        // pictures only in some runs (which requests the lobby shows depends on what came before), and a picture
+        // listed but not drawn this time costs only its making ahead.
+        var listed = new Dictionary<(string, string), float>();
+        foreach (var line in File.ReadAllText(file).Replace("\r", "").Split('\n'))
+        {
+            var f = line.Split('\t');
+            if (line.Length == 0 || line[0] == '#' || f.Length != 5) continue;
+            listed[(f[0], f[1])] = float.Parse(f[4], CultureInfo.InvariantCulture);
+        }
+        var missing = new List<string>();
+        foreach (var (scene, pictures) in survey)
+            foreach (var (path, (_, _, scale)) in pictures)
+                if (!listed.TryGetValue((scene, path), out var have) || have < scale * 0.9f)
+                    missing.Add($"{scene} {path} at {scale:0.00}");
+        Assert.True(missing.Count == 0, $"ScenePictures.txt is out of date (run {Variable}=1 ./test): {string.Join(" | ", missing.Take(8))}");
         // Every scene of the game is in it, with its own pictures.
         foreach (var (scene, pictures) in survey) Assert.True(pictures.Count > 0, $"no picture found for {scene}");
     }
