@@ -12,8 +12,15 @@ public static class Log
     private static readonly object _lock = new();
     private static readonly List<LogEntry> _memory = new();
     private static StreamWriter? _file;
+    private static bool _console = true;
+    private static bool _consoleLost;
 
-    public static bool Console { get; set; } = true;
+    /// Whether lines also go to standard error. Setting it tries a console that failed again.
+    public static bool Console
+    {
+        get => _console;
+        set { lock (_lock) { _console = value; _consoleLost = false; } }
+    }
 
     /// Every line logged since the last <see cref="ClearMemory"/>.
     public static IReadOnlyList<LogEntry> Memory => _memory;
@@ -39,7 +46,8 @@ public static class Log
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+            var file = new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+            lock (_lock) { DropFile(); _file = file; }
         }
         catch (Exception e)
         {
@@ -49,7 +57,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (_lock) { _file?.Dispose(); _file = null; }
+        lock (_lock) DropFile();
     }
 
     public static void ClearMemory()
@@ -96,12 +104,53 @@ public static class Log
         var entry = new LogEntry(level, text, GameTime.FrameCount);
         lock (_lock)
         {
-            _memory.Add(entry);
-            if (_memory.Count > 200_000) _memory.RemoveRange(0, 100_000);
-            string line = level == LogLevel.Info ? text : $"[{level}] {text}";
-            if (Console) System.Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            Remember(entry);
+            WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
         }
         Logged?.Invoke(entry);
+    }
+
+    private static void Remember(LogEntry entry)
+    {
+        _memory.Add(entry);
+        if (_memory.Count > 200_000) _memory.RemoveRange(0, 100_000);
+    }
+
+    // A full disk or a closed or full standard error must not take the frame down with the line that found it:
+    // the sink that failed is left alone for the rest of the run, and the others say so once.
+    private static void WriteLine(string line)
+    {
+        if (_console && !_consoleLost)
+        {
+            try { System.Console.Error.WriteLine(line); }
+            catch (Exception e)
+            {
+                _consoleLost = true;
+                Note($"the console cannot be written ({e.Message}); the log goes on without it");
+            }
+        }
+        if (_file != null)
+        {
+            try { _file.WriteLine(line); }
+            catch (Exception e)
+            {
+                DropFile();
+                Note($"the log file cannot be written ({e.Message}); the log goes on without it");
+            }
+        }
+    }
+
+    private static void Note(string text)
+    {
+        Remember(new LogEntry(LogLevel.Warning, text, GameTime.FrameCount));
+        WriteLine($"[{LogLevel.Warning}] {text}");
+    }
+
+    private static void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        // Closing flushes what the full disk refused, and it refuses again.
+        try { file?.Dispose(); } catch (Exception) { }
     }
 }

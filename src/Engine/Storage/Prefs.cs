@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -28,16 +29,26 @@ public static class Prefs
 internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
+    // The game's settings take a few hundred bytes; a file past this is not ours, and reading it whole could take
+    // all the memory.
+    public const int MaxFileBytes = 1 << 20;
+    private const double FirstRetrySeconds = 1, LastRetrySeconds = 60;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private HashSet<string>? _refused;
     private bool _dirty;
+    private bool _saveFailing;
+    private double _retryDelay, _retryAt;
 
     /// The data folder, or null to keep settings in memory only.
     public string? Folder { get; }
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    internal PrefsDisk Disk { get; set; }
 
-    public PrefsStore(string? folder)
+    public PrefsStore(string? folder, PrefsDisk? disk = null)
     {
         Folder = folder;
+        Disk = disk ?? PrefsDisk.Real;
         Load();
     }
 
@@ -50,6 +61,13 @@ internal sealed class PrefsStore
 
     public void Set(string key, object value)
     {
+        // JSON has no infinity and no NaN: such a value would make the file unwritable, so the old one stays.
+        if (value is double d && !double.IsFinite(d))
+        {
+            if ((_refused ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+                Log.Warning($"setting {key} was not changed: {d.ToString(CultureInfo.InvariantCulture)} is not a number that can be saved");
+            return;
+        }
         if (_values.TryGetValue(key, out var old) && Equals(old, value)) return;
         _values[key] = value;
         _dirty = true;
@@ -60,13 +78,40 @@ internal sealed class PrefsStore
 
     public void FlushIfDirty()
     {
-        if (_dirty) Flush();
+        if (!_dirty) return;
+        // A folder that will not take the file is tried again after a second, then ever more rarely, not every
+        // frame: the same failure logged sixty times a second would fill the disk in its turn.
+        if (_saveFailing && GameTime.UnscaledTimeAsDouble < _retryAt) return;
+        Flush();
     }
 
     public void Flush()
     {
         _dirty = false;
         if (FilePath == null) return;
+        try
+        {
+            Write(ToJson());
+            if (_saveFailing) Log.Info($"settings saved to {FilePath} again");
+            _saveFailing = false;
+        }
+        catch (Exception e)
+        {
+            // The values stay in memory and the game goes on with them; the file on disk is still the last good one.
+            _dirty = true;
+            if (!_saveFailing)
+            {
+                Log.Error($"settings could not be saved to {FilePath}: {e.Message}; they are kept for this run and saving is tried again later");
+                _retryDelay = FirstRetrySeconds;
+            }
+            else _retryDelay = Math.Min(_retryDelay * 2, LastRetrySeconds);
+            _saveFailing = true;
+            _retryAt = GameTime.UnscaledTimeAsDouble + _retryDelay;
+        }
+    }
+
+    private string ToJson()
+    {
         var obj = new JsonObject();
         foreach (var (k, v) in _values)
         {
@@ -78,49 +123,101 @@ internal sealed class PrefsStore
                 _ => null,
             };
         }
-        var json = obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    private void Write(string json)
+    {
+        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder!);
-            var tmp = FilePath + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+            using (var s = Disk.CreateNew(tmp))
             {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
+                s.Write(new UTF8Encoding(false).GetBytes(json));
+                if (s is FileStream fs) fs.Flush(flushToDisk: true);
+                else s.Flush();
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, FilePath!, overwrite: true);
         }
-        catch (Exception e)
+        catch
         {
-            Log.Error($"settings could not be saved to {FilePath}: {e.Message}");
-            _dirty = true;
+            try { File.Delete(tmp); } catch (Exception) { }
+            throw;
         }
     }
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        switch (Disk.KindOf(FilePath))
+        {
+            case PrefsEntry.Missing:
+                return;
+            case PrefsEntry.Other:
+                // A pipe, a device or a socket under the settings name was put there by hand; reading it could block
+                // or never end, so it is neither opened nor moved. The first save renames a new file over the name,
+                // which never writes into what was there.
+                Log.Warning($"settings file {FilePath} is not a plain file (a pipe or a device?); ignored, starting with defaults");
+                return;
+            case PrefsEntry.Folder:
+                KeepAside("it is a folder");
+                return;
+        }
         try
         {
-            var text = File.ReadAllText(FilePath);
-            var node = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the file is not a JSON object");
-            foreach (var (k, v) in node)
-            {
-                if (v is not JsonObject o) throw new JsonException($"\"{k}\" is not a setting");
-                if (o["int"] is JsonValue iv) _values[k] = iv.GetValue<long>();
-                else if (o["float"] is JsonValue fv) _values[k] = fv.GetValue<double>();
-                else if (o["string"] is JsonValue sv) _values[k] = sv.GetValue<string>();
-                else throw new JsonException($"\"{k}\" has no value");
-            }
+            Parse(Disk.ReadAtMost(FilePath, MaxFileBytes + 1));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e)
         {
             _values.Clear();
-            var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
-            Log.Error($"settings file {FilePath} is corrupt ({e.Message}); kept aside as {Path.GetFileName(aside)}, starting with defaults");
+            KeepAside(e.Message);
+        }
+    }
+
+    private void Parse(byte[] data)
+    {
+        if (data.Length > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes / (1 << 20)} MB");
+        // A file edited by hand may start with a byte-order mark.
+        var text = data.AsMemory();
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (_values.ContainsKey(p.Name)) throw new JsonException($"\"{p.Name}\" is there twice");
+            _values[p.Name] = ReadSetting(p.Name, p.Value);
+        }
+    }
+
+    private static object ReadSetting(string key, JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new JsonException($"\"{key}\" is not a setting");
+        if (e.TryGetProperty("int", out var i))
+            return i.ValueKind == JsonValueKind.Number && i.TryGetInt64(out long l) ? l : throw new JsonException($"\"{key}\" is not a whole number");
+        // A real beyond a float's range would come back to the game as infinity.
+        if (e.TryGetProperty("float", out var f))
+            return f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out double d) && float.IsFinite((float)d) ? d : throw new JsonException($"\"{key}\" is not a number the game can use");
+        if (e.TryGetProperty("string", out var s))
+            return s.ValueKind == JsonValueKind.String ? s.GetString()! : throw new JsonException($"\"{key}\" is not a text");
+        throw new JsonException($"\"{key}\" has no value");
+    }
+
+    private void KeepAside(string problem)
+    {
+        var path = FilePath!;
+        var stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        // Two damaged files in one second must not lose the first.
+        var aside = stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            Log.Error($"settings file {path} is corrupt ({problem}); kept aside as {Path.GetFileName(aside)}, starting with defaults");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"settings file {path} is corrupt ({problem}) and could not be kept aside ({e.Message}); starting with defaults");
         }
     }
 }
