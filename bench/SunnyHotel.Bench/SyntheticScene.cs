@@ -30,7 +30,7 @@ public static class SyntheticScene
     /// For finding where a frame's time goes: BENCH_SKIP=texts,armatures,colliders,tweens leaves parts out.
     internal static bool Skip(string part) => (Environment.GetEnvironmentVariable("BENCH_SKIP") ?? "").Contains(part, StringComparison.Ordinal);
 
-    public static void Register() => SceneCatalog.Register(Name, Build);
+    public static void Register() => SceneCatalog.Replace(Name, Build);
 
     public static void Build(Scene scene)
     {

@@ -67,7 +67,7 @@ public sealed class BackgroundPictureTests(WindowFixture fixture) : IDisposable
     /// A new run of the test scene in the window, with these pictures.
     private GameRuntime Show(params (string File, float Scale, Vector2 At)[] pictures)
     {
-        if (!_registered) { SceneCatalog.Register(Scene, Build); _registered = true; }
+        if (!_registered) { SceneCatalog.Replace(Scene, Build); _registered = true; }
         Pictures.Clear();
         Pictures.AddRange(pictures);
         var runtime = new GameRuntime(new RuntimeOptions());

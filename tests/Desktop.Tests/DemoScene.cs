@@ -41,8 +41,8 @@ internal static class DemoScene
 
     public static void Register()
     {
-        SceneCatalog.Register(Name, Build);
-        SceneCatalog.Register(PortraitName, Build, portrait: true);
+        SceneCatalog.Replace(Name, Build);
+        SceneCatalog.Replace(PortraitName, Build, portrait: true);
     }
 
     private static void Build(Scene scene)

@@ -125,7 +125,7 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
         {
             _dir = Directory.CreateTempSubdirectory("sunny-integrity").FullName;
             MakePictures(_dir);
-            SceneCatalog.Register(Scene, Build);
+            SceneCatalog.Replace(Scene, Build);
             _registered = true;
         }
         var window = fixture.Window;

@@ -20,7 +20,7 @@ public sealed class PaintMaskDrawingTests(WindowFixture fixture)
         // The house (200 × 180 picture pixels) at the origin under a half-size mask; camera size 5: 108 frame
         // pixels a unit. Picture pixel (60, 150) is on the left of the wall, (145, 150) on its right.
         var mask = new PaintMask(100, 90);
-        SceneCatalog.Register(Scene, _ =>
+        SceneCatalog.Replace(Scene, _ =>
         {
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
             var camera = cam.AddComponent<Camera>();

@@ -13,7 +13,7 @@ public sealed class TestWorld
         Log.Console = false;
         Log.ClearMemory();
         Runtime = new GameRuntime(new RuntimeOptions { DataDir = dataDir, Draw = draw });
-        SceneCatalog.Register("test", build ?? (_ => { }));
+        SceneCatalog.Replace("test", build ?? (_ => { }));
         Runtime.LoadFirstScene("test");
     }
 

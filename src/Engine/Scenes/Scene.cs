@@ -80,9 +80,25 @@ public sealed class SceneAttribute : Attribute
 /// Scene name → builder. The game registers its builders by attribute or by hand.
 public static class SceneCatalog
 {
-    private static readonly Dictionary<string, (Action<Scene> Build, bool Portrait)> _builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Action<Scene> Build, bool Portrait, bool StandIn)> _builders = new(StringComparer.Ordinal);
 
-    public static void Register(string name, Action<Scene> build, bool portrait = false) => _builders[name] = (build, portrait);
+    /// Adds a scene. A name that another builder already has is an error: two scenes of one name would leave it
+    /// to chance which one the game loads (a task's stand-in kept beside the task itself, say). The same builder
+    /// again is fine (the game registers its scenes each time it starts).
+    public static void Register(string name, Action<Scene> build, bool portrait = false)
+    {
+        if (_builders.TryGetValue(name, out var had) && !had.StandIn && !SameBuilder(had.Build, build))
+            throw new InvalidOperationException($"two scenes are named \"{name}\": {Describe(had.Build)} and {Describe(build)}");
+        _builders[name] = (build, portrait, false);
+    }
+
+    /// Puts <paramref name="build"/> in the place of whatever scene has the name (tests that stand in a scene of
+    /// their own say so with this); the game's own builder may take the name back when the game starts again.
+    public static void Replace(string name, Action<Scene> build, bool portrait = false) => _builders[name] = (build, portrait, true);
+
+    private static bool SameBuilder(Action<Scene> a, Action<Scene> b) => a.Method == b.Method && ReferenceEquals(a.Target, b.Target);
+
+    private static string Describe(Action<Scene> build) => $"{build.Method.DeclaringType?.FullName}.{build.Method.Name}";
 
     public static bool Contains(string name) => _builders.ContainsKey(name);
 

@@ -123,7 +123,7 @@ public class ContactTests
         EngineObject.DontDestroyOnLoad(shadow);
         Make.Box("door", 0, 0);
         w.Frames(1);
-        SceneCatalog.Register("next room", _ => { });
+        SceneCatalog.Replace("next room", _ => { });
         SceneManager.LoadScene("next room");
         w.Frames(3);
         Assert.Equal(new[] { "enter:shadow", "enter:door", "exit:door" }, ear.Journal);

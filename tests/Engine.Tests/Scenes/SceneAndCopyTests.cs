@@ -39,7 +39,7 @@ public class SceneAndCopyTests
             EngineObject.DontDestroyOnLoad(kept);
             local = new GameObject("local");
         });
-        SceneCatalog.Register("second", _ => new GameObject("in second"));
+        SceneCatalog.Replace("second", _ => new GameObject("in second"));
         loader.LoadNow("second");
         Assert.Equal("test", loader.AfterLoadScene);
         w.Frames(1);
@@ -65,7 +65,7 @@ public class SceneAndCopyTests
     {
         Loader loader = null!;
         var w = new TestWorld(_ => loader = new GameObject("loader").AddComponent<Loader>());
-        SceneCatalog.Register("target", _ => { });
+        SceneCatalog.Replace("target", _ => { });
         loader.StartCoroutine(loader.Background("target"));
         w.Frames(5);
         Assert.Equal(0.9f, loader.Op!.Progress, 3);

@@ -36,7 +36,7 @@ internal static class HintGallery
     public static readonly Vector2 LightFrom = new(3f, -3f), LightTo = new(7f, -3f);
     public const float IdleSeconds = 3f;
 
-    public static void Register() => SceneCatalog.Register(Name, Build);
+    public static void Register() => SceneCatalog.Replace(Name, Build);
 
     private static void Build(Scene scene)
     {

@@ -17,7 +17,7 @@ public static class ItemGalleryScene
     public const int StampLayer = 8;
     public const float BrushRadius = 7f;
 
-    public static void Register() => SceneCatalog.Register(Name, Build);
+    public static void Register() => SceneCatalog.Replace(Name, Build);
 
     public static void Build(Scene scene)
     {

@@ -22,10 +22,10 @@ internal static class SelfTestScene
 
     public static void Register()
     {
-        SceneCatalog.Register(Lobby, BuildLobby);
-        SceneCatalog.Register(Room, BuildRoom);
-        SceneCatalog.Register(Gallery, BuildGallery);
-        SceneCatalog.Register(Broken, _ => throw new InvalidOperationException("坏了"));
+        SceneCatalog.Replace(Lobby, BuildLobby);
+        SceneCatalog.Replace(Room, BuildRoom);
+        SceneCatalog.Replace(Gallery, BuildGallery);
+        SceneCatalog.Replace(Broken, _ => throw new InvalidOperationException("坏了"));
     }
 
     /// A fresh game on a self-test scene (the lobby unless told), with its settings in <paramref name="dataDir"/>.

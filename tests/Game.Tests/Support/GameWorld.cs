@@ -26,7 +26,7 @@ public sealed class GameWorld : IDisposable
             Resources.Root = _resources;
         }
         Runtime = new GameRuntime(new RuntimeOptions { DataDir = DataDir, Draw = false, Seed = 1 });
-        SceneCatalog.Register("game-test", build ?? (_ => { }));
+        SceneCatalog.Replace("game-test", build ?? (_ => { }));
         Runtime.LoadFirstScene("game-test");
     }
 

@@ -152,7 +152,7 @@ public class AudioManagerTests
     {
         using var w = World();
         var first = AudioManager.Instance;
-        SceneCatalog.Register("later", _ => new GameObject("AudioManager").AddComponent<AudioManager>());
+        SceneCatalog.Replace("later", _ => new GameObject("AudioManager").AddComponent<AudioManager>());
         SceneManager.LoadScene("later");
         w.Frames(2);
         Assert.Same(first, AudioManager.Instance);

@@ -73,7 +73,7 @@ public class VoiceManagerTests
         using var w = World();
         var vm = VoiceManager.Instance!;
         vm.PlayVoices(Line1);
-        SceneCatalog.Register("next", _ => new GameObject("VoiceManager2").AddComponent<VoiceManager>());
+        SceneCatalog.Replace("next", _ => new GameObject("VoiceManager2").AddComponent<VoiceManager>());
         SceneManager.LoadScene("next");
         w.Frames(2);
         Assert.Same(vm, VoiceManager.Instance);

@@ -69,7 +69,7 @@ public class TimingTests
     {
         using var w = new GameWorld();
         var first = CountTimer.Instance;
-        SceneCatalog.Register("next", _ => { });
+        SceneCatalog.Replace("next", _ => { });
         SceneManager.LoadScene("next");
         w.Frames(1);
         Assert.NotSame(first, CountTimer.Instance);

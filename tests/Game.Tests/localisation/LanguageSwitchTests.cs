@@ -108,7 +108,7 @@ public sealed class LanguageSwitchTests : IDisposable
     [Fact]
     public void A_first_scene_set_to_english_starts_in_english_with_subtitles_and_muted_narration()
     {
-        SceneCatalog.Register("英文首场景", _ =>
+        SceneCatalog.Replace("英文首场景", _ =>
         {
             var voice = new GameObject("VoiceManager");
             voice.AddComponent<AudioSource>();

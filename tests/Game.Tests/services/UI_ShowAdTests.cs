@@ -264,7 +264,7 @@ public class UI_ShowAdTests : IDisposable
     {
         _server.Body = Doc(App("sunnyhotel", ("desktop", "hide")));
         var first = Run(host: null);
-        SceneCatalog.Register("ads-second", _ => new GameObject("UI_ShowAd").AddComponent<UI_ShowAd>());
+        SceneCatalog.Replace("ads-second", _ => new GameObject("UI_ShowAd").AddComponent<UI_ShowAd>());
         SceneManager.LoadScene("ads-second");
         _world!.Frames(3);
         var all = EngineObject.FindObjectsOfType<UI_ShowAd>();

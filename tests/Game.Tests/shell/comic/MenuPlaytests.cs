@@ -39,7 +39,7 @@ public sealed class MenuPlaytests
         Log.Console = false;
         _run = 0;
         _loop = null;
-        SceneCatalog.Register(SceneName, Build);
+        SceneCatalog.Replace(SceneName, Build);
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 }, SceneName);
     }
 

@@ -16,7 +16,7 @@ public sealed class CheckInOneGuestTests
     [Fact]
     public void With_one_guest_the_streamers_play_as_it_leaves_and_the_end_comes_3_s_after_it_is_gone()
     {
-        SceneCatalog.Register(OneGuest, scene =>
+        SceneCatalog.Replace(OneGuest, scene =>
         {
             CheckInScene.Build(scene);
             var mgr = EngineObject.FindObjectOfType<CheckInMgr>()!;
