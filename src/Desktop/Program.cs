@@ -42,7 +42,18 @@ public static class Program
             return ExitUsage;
         }
         Log.Info($"Sunny Hotel starting; data in {cl.DataDir}");
-        var start = new GameStart { DataDir = cl.DataDir, Seed = cl.Seed, Scene = cl.Scene ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless };
+        // A playtest that names its first scene ("# start: NAME") starts there, unless --scene says otherwise.
+        string? scriptStart = null;
+        if (cl.PlayScript != null && cl.Scene == null && File.Exists(cl.PlayScript))
+        {
+            scriptStart = Engine.Playtest.PlaytestScript.StartSceneIn(File.ReadAllText(cl.PlayScript));
+            if (scriptStart != null && !SceneCatalog.Contains(scriptStart))
+            {
+                Console.Error.WriteLine($"SunnyHotel: the script starts in an unknown scene \"{scriptStart}\"");
+                return ExitUsage;
+            }
+        }
+        var start = new GameStart { DataDir = cl.DataDir, Seed = cl.Seed, Scene = cl.Scene ?? scriptStart ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless };
 
         if (cl.Headless)
         {

@@ -70,11 +70,34 @@ public sealed class PlaytestScript
 {
     public string FileName { get; }
     public IReadOnlyList<PlaytestCommand> Commands { get; }
+    /// The scene the script starts in ("# start: NAME" among its opening comment lines), or null for the
+    /// game's first scene.
+    public string? StartScene { get; }
 
-    private PlaytestScript(string fileName, List<PlaytestCommand> commands)
+    private const string StartHeader = "# start:";
+
+    private PlaytestScript(string fileName, List<PlaytestCommand> commands, string? startScene)
     {
         FileName = fileName;
         Commands = commands;
+        StartScene = startScene;
+    }
+
+    /// The "# start: NAME" of a script's opening comment lines, or null.
+    public static string? StartSceneIn(string text)
+    {
+        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line[0] != '#') return null;
+            if (line.StartsWith(StartHeader, StringComparison.Ordinal))
+            {
+                var name = line[StartHeader.Length..].Trim();
+                return name.Length > 0 ? name : null;
+            }
+        }
+        return null;
     }
 
     /// Parses a whole script; throws <see cref="PlaytestParseException"/> listing every line that is wrong.
@@ -95,7 +118,7 @@ public sealed class PlaytestScript
             }
         }
         if (errors.Count > 0) throw new PlaytestParseException(errors);
-        return new PlaytestScript(fileName, commands);
+        return new PlaytestScript(fileName, commands, StartSceneIn(text));
     }
 
     /// A <c>#</c> starts a comment at the start of a line or after a space, outside quotes

@@ -6,6 +6,20 @@ namespace SunnyHotel.Game.Tests.Playtest;
 
 public sealed class PlaytestScriptTests
 {
+    /// Only the opening comment lines can say where a script starts; a later one is an ordinary comment.
+    [Theory]
+    [InlineData("# start: 办理登记\nframes 1\n", "办理登记")]
+    [InlineData("# The front desk, whole.\n#   start:  客房清洁  \nframes 1\n", null)]
+    [InlineData("# The room, whole.\n# start:  客房清洁  \r\nframes 1\n", "客房清洁")]
+    [InlineData("frames 1\n# start: 办理登记\n", null)]
+    [InlineData("# gallery: 提示画廊\nframes 1\n", null)]
+    [InlineData("# start:\nframes 1\n", null)]
+    public void The_start_scene_comes_from_the_opening_comments(string text, string? scene)
+    {
+        Assert.Equal(scene, PlaytestScript.StartSceneIn(text));
+        Assert.Equal(scene, PlaytestScript.Parse(text, "t.play").StartScene);
+    }
+
     [Fact]
     public void Reads_the_whole_language_with_line_numbers()
     {
