@@ -178,4 +178,16 @@ public sealed class CheckInMgrTests : IDisposable
         Seconds(1.2f);
         Assert.Null(ObjectLocator.FindActive(_rt, "Finger_Tips/Finger"));
     }
+
+    [Fact]
+    public void A_card_taken_before_its_hint_is_due_leaves_no_hand_behind()
+    {
+        ToRooms(1);
+        ToCards("Room1");
+        // The card is in the slot; its hint would come a second later, but the child is quicker.
+        Print("房卡普通");
+        Press("打印口");
+        Seconds(2f);
+        Assert.Null(ObjectLocator.FindActive(_rt, "Finger_Tips/Finger"));
+    }
 }

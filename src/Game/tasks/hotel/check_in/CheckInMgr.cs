@@ -226,6 +226,8 @@ public sealed class CheckInMgr : Behaviour
         {
             WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
             {
+                // A child who took the card already needs no hand pointing where it was.
+                if (_curCard != card || !card.Alive()) return;
                 var p = card.Transform.Position;
                 Finger_Tips.Instance.ShowFingerClick(new Vector2(p.X, p.Y));
             });
