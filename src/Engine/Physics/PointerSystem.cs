@@ -38,6 +38,8 @@ public sealed class PointerSystem : FrameSystem
         {
             // A press we never saw released (the pointer was lost) ends before the new one.
             if (_pressed != null) { var old = _pressed; _pressed = null; Send(old, 2); }
+            // While time stands still (the pause menu is open) nothing in the world takes a new press.
+            if (GameTime.TimeScale <= 0f) return;
             var target = Pick(rt, pos);
             if (target == null) return;
             _pressed = target;
@@ -51,7 +53,7 @@ public sealed class PointerSystem : FrameSystem
             _pressed = null;
             Send(target, 2);
         }
-        else if (held) Send(_pressed, 1);
+        else if (held && GameTime.TimeScale > 0f) Send(_pressed, 1);
     }
 
     protected internal override void OnSceneUnloading() => _pressed = null;

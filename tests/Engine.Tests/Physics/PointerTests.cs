@@ -56,6 +56,36 @@ public class PointerTests
     }
 
     [Fact]
+    public void While_time_stands_still_nothing_takes_a_press_and_a_held_drag_waits()
+    {
+        var w = World(out var journal);
+        var rag = Make.Box("rag", 0, 0);
+        Ear(rag, journal);
+        w.Frames(1);
+        try
+        {
+            GameTime.TimeScale = 0f;
+            Down(w, 0.2f, 0.2f);
+            w.Frames(1);
+            Up(w, 0.2f, 0.2f);
+            w.Frames(1);
+            Assert.Empty(journal);
+
+            GameTime.TimeScale = 1f;
+            Down(w, 0.2f, 0.2f);
+            w.Frames(1);
+            GameTime.TimeScale = 0f;
+            Move(w, 2, 2);
+            w.Frames(1);
+            GameTime.TimeScale = 1f;
+            Up(w, 2, 2);
+            w.Frames(1);
+            Assert.Equal(new[] { "rag.down", "rag.up" }, journal);
+        }
+        finally { GameTime.TimeScale = 1f; }
+    }
+
+    [Fact]
     public void A_press_on_a_child_collider_goes_to_the_nearest_ancestor_with_a_handler()
     {
         var w = World(out var journal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Audio;
 
 namespace SunnyHotel.Game.Interaction;
@@ -74,14 +75,14 @@ public sealed class DrawMask : Behaviour
     {
         if (Camera.Main == null) return;
         var pointer = ToVector2(Input.MousePosition);
-        if (Input.GetMouseButtonDown(0))
+        if (WorldInput.Pressed)
         {
             startDraw = true;
             onStartDraw?.Invoke(VectorTransfer(pointer));
             penultPos = pointer;
             ItemHints.CloseTouchTips?.Invoke();
         }
-        else if (Input.GetMouseButton(0))
+        else if (startDraw && WorldInput.Held)
         {
             if (twoPoints && Vector2.Distance(pointer, lastPos) > StillPixels)
             {
@@ -104,7 +105,7 @@ public sealed class DrawMask : Behaviour
                 lastPos = pointer;
             }
         }
-        else if (Input.GetMouseButtonUp(0))
+        else if (startDraw && WorldInput.Released)
         {
             onEndDraw?.Invoke(VectorTransfer(pointer));
             startDraw = twoPoints = false;

@@ -64,7 +64,7 @@ public sealed class SelectGameMgr : Behaviour
 
     protected override void Update()
     {
-        if (CheckClickUIObj.CheckIsClickUIObj() || !Input.GetMouseButtonDown(0) || _camera == null) return;
+        if (!WorldInput.Pressed || _camera == null) return;
         var pointer = Input.MousePosition;
         var col = Physics2D.OverlapPoint(_camera.ScreenToWorld2D(new Vector2(pointer.X, pointer.Y)));
         if (col == null) return;

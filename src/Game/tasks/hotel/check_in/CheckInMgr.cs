@@ -52,7 +52,7 @@ public sealed class CheckInMgr : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0) || _camera == null || CheckClickUIObj.CheckIsClickUIObj()) return;
+        if (!WorldInput.Pressed || _camera == null) return;
         var pointer = Input.MousePosition;
         var col = Physics2D.OverlapPoint(_camera.ScreenToWorld2D(new Vector2(pointer.X, pointer.Y)));
         if (col == null || _isFreezing) return;

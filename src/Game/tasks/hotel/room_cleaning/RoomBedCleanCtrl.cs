@@ -62,7 +62,7 @@ public sealed class RoomBedCleanCtrl : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!WorldInput.Pressed) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var p = cam.ScreenToWorldPoint(Input.MousePosition);

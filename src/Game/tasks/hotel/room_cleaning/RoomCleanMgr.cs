@@ -51,9 +51,8 @@ public sealed class RoomCleanMgr : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0)) return;
         // The pause button lies over the room: its tap is not a tap on a sign.
-        if (EventSystem.Exists && EventSystem.IsPointerOverUI()) return;
+        if (!WorldInput.Pressed) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var p = cam.ScreenToWorldPoint(Input.MousePosition);
