@@ -19,7 +19,6 @@ public static class CheckInScene
     private const int ScreenOrder = 42;
     private const int DoorOrder = 44;
     private const int ChoiceOrder = 46;
-    private const int EffectOrder = 70;
 
     public static readonly Vector3 GuestStart = new(-2.0f, -8f, 0);
     public static readonly Vector3 ReaderAt = new(1.5f, -3.6f, 0);
@@ -123,51 +122,18 @@ public static class CheckInScene
         return go;
     }
 
+    // The two effects are data: resources/Particles/check_in_hearts.json and check_in_streamers.json.
     private static void Hearts()
     {
         var go = new GameObject("爱心");
         go.Transform.Position = new Vector3(GuestStart.X, 2.6f, 0);
-        var fx = go.AddComponent<ParticleEmitter>();
-        fx.PlayOnAwake = false;
-        fx.Looping = false;
-        fx.Duration = 1f;
-        fx.EmissionRate = 0;
-        fx.Bursts = new[] { new ParticleBurst(0, 12), new ParticleBurst(0.4f, 6) };
-        fx.StartLifetime = new MinMax(1.2f, 1.8f);
-        fx.StartSpeed = new MinMax(1.5f, 3f);
-        fx.StartSize = new MinMax(0.35f, 0.6f);
-        fx.Shape = EmitterShape.Cone;
-        fx.ShapeAngle = 50f;
-        fx.ShapeRadius = 0.6f;
-        fx.StartColor = new ColorMinMax(new Color(1f, 0.36f, 0.54f), new Color(1f, 0.6f, 0.75f));
-        fx.ColorOverLifetime = new ColorRamp(Color.White, Color.White.WithAlpha(0));
-        fx.SimulationSpace = SimulationSpace.World;
-        fx.Sprite = Resources.Load<Sprite>(Art + "heart");
-        fx.SortingOrder = EffectOrder;
+        go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_hearts"));
     }
 
     private static void Streamers()
     {
         var go = new GameObject("彩带");
         go.Transform.Position = new Vector3(0, 5.9f, 0);
-        var fx = go.AddComponent<ParticleEmitter>();
-        fx.PlayOnAwake = false;
-        fx.Looping = false;
-        fx.Duration = 2f;
-        fx.EmissionRate = 30;
-        fx.Bursts = new[] { new ParticleBurst(0, 50) };
-        fx.StartLifetime = new MinMax(2.5f, 3.5f);
-        fx.StartSpeed = new MinMax(0.5f, 1.5f);
-        fx.StartSize = new MinMax(0.2f, 0.35f);
-        fx.StartRotation = new MinMax(0, 360);
-        fx.RotationSpeed = new MinMax(-200, 200);
-        fx.GravityModifier = 0.15f;
-        fx.Shape = EmitterShape.Box;
-        fx.ShapeBoxSize = new Vector2(19f, 0.2f);
-        fx.StartColor = new ColorMinMax(new Color(1f, 0.42f, 0.42f), new Color(0.3f, 0.75f, 1f));
-        fx.MaxParticles = 160;
-        fx.SimulationSpace = SimulationSpace.World;
-        fx.Sprite = Resources.Load<Sprite>(Art + "ribbon");
-        fx.SortingOrder = EffectOrder;
+        go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_streamers"));
     }
 }
