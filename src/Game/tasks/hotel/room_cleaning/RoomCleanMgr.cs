@@ -151,6 +151,6 @@ public sealed class RoomCleanMgr : Behaviour
         _count++;
         if (_count != 3) return;
         Log.Info("完成清洁客房");
-        WaitToDoSomething.Instance.WaitForTimeToDo(2f, () => MessageCenter.DispatchMessage("PLAY_GAMEOVER_ANIM"));
+        WaitToDoSomething.Instance.WaitForTimeToDo(2f, () => MessageCenter.DispatchMessage(Shell.GameEnd.PlayGameOverAnim));
     }
 }
