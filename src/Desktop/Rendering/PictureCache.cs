@@ -49,6 +49,8 @@ internal sealed class PictureCache : IDisposable
     private const int NoStep = int.MinValue;
     // Over budget, a big picture is made at most this many steps smaller than asked (1.25^-3, about half).
     private const int MaxDegradeSteps = 3;
+    // Frames a worked-out budget cap holds before it is worked out again.
+    private const int CapFrames = 30;
     private static readonly float Log125 = MathF.Log(1.25f);
 
     private enum Kind { Small, Big, Mask, Forget }
@@ -78,6 +80,9 @@ internal sealed class PictureCache : IDisposable
         public Entry? Big, Mask;
         public readonly List<Entry> Small = new(2);
         public int BigPending = NoStep, BigWanted = NoStep;
+        // The largest step the budget allowed when last worked out, for which wanted step, and when.
+        public int CapStep, CapWanted = NoStep;
+        public long CapFrame = long.MinValue / 2;
         public bool MaskPending;
         public readonly List<int> SmallPending = new(1);
         public long LastUsed;
@@ -123,8 +128,7 @@ internal sealed class PictureCache : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _done = new();
     private readonly List<Job> _uploading = new();
     private readonly List<Texture2D> _retired = new();
-    private readonly List<Entry> _evictScratch = new();
-    private readonly List<PictureFile> _evictOwners = new();
+    private readonly List<(PictureFile File, Entry Entry)> _evictable = new();
     private int _inFlight;
     private volatile bool _disposed;
     // Rasters drawn and not yet uploaded, at most this many at once: a scene's worth of big pictures asked for
@@ -293,11 +297,16 @@ internal sealed class PictureCache : IDisposable
         }
         else
         {
-            if (pf.BigPending == NoStep)
+            if (pf.BigPending == NoStep && pf.Big != null)
             {
-                // Within the budget this may be as large as it gets: then it is the size to draw.
-                int affordable = Affordable(pf, step);
-                if (pf.Big != null && pf.Big.Step >= affordable) return pf.Big;
+                // Within the budget this may be as large as it gets: then it is the size to draw. Worked out
+                // again only now and then (it looks over every picture), not every frame the picture is drawn.
+                if (pf.CapFrame < _frame - CapFrames || pf.CapWanted != step)
+                {
+                    pf.CapStep = Affordable(pf, step);
+                    pf.CapFrame = _frame; pf.CapWanted = step;
+                }
+                if (pf.Big.Step >= pf.CapStep) return pf.Big;
             }
             AskBig(pf, step, prefetch);
         }
@@ -788,21 +797,21 @@ internal sealed class PictureCache : IDisposable
     /// <paramref name="bytes"/> are free.
     private void FreeRoom(long bytes)
     {
-        _evictScratch.Clear(); _evictOwners.Clear();
+        _evictable.Clear();
         for (int i = 0; i < _files.Count; i++)
         {
             var pf = _files[i];
-            if (pf.Big != null && pf.Big.LastUsed < _frame - InFlightFrames) { _evictScratch.Add(pf.Big); _evictOwners.Add(pf); }
-            if (pf.Mask != null && pf.Mask.LastUsed < _frame - InFlightFrames) { _evictScratch.Add(pf.Mask); _evictOwners.Add(pf); }
+            if (pf.Big != null && pf.Big.LastUsed < _frame - InFlightFrames) _evictable.Add((pf, pf.Big));
+            if (pf.Mask != null && pf.Mask.LastUsed < _frame - InFlightFrames) _evictable.Add((pf, pf.Mask));
         }
-        while (bytes > 0 && _evictScratch.Count > 0)
+        while (bytes > 0 && _evictable.Count > 0)
         {
             int oldest = 0;
-            for (int i = 1; i < _evictScratch.Count; i++) if (_evictScratch[i].LastUsed < _evictScratch[oldest].LastUsed) oldest = i;
-            var e = _evictScratch[oldest];
+            for (int i = 1; i < _evictable.Count; i++) if (_evictable[i].Entry.LastUsed < _evictable[oldest].Entry.LastUsed) oldest = i;
+            var (owner, e) = _evictable[oldest];
             bytes -= e.Bytes;
-            Free(_evictOwners[oldest], e);
-            _evictScratch.RemoveAt(oldest); _evictOwners.RemoveAt(oldest);
+            Free(owner, e);
+            _evictable.RemoveAt(oldest);
         }
     }
 
