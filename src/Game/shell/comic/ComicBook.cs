@@ -1,4 +1,5 @@
 using System.Numerics;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -27,6 +28,7 @@ public static class ComicBook
 
     private static Figure F(string sprite, float x, float y, float scale = 1f, Motion motion = Motion.Bob) => new(sprite, x, y, scale, motion);
 
+    [KeptAcrossRuns("the comics themselves, never changed")]
     private static readonly Dictionary<string, Panel[]> _comics = new(StringComparer.Ordinal)
     {
         [Opening] = new[]

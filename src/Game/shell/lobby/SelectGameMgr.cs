@@ -134,6 +134,7 @@ public sealed class SelectGameMgr : Behaviour
     }
 
     /// A new run starts a new cycle (tests start many runs in one process).
+    [ResetOnNewRun]
     internal static void ResetForNewRun()
     {
         _curLvArr = new int[6];
