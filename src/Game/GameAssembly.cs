@@ -1,8 +1,6 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;
-using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Localisation;
-using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.Game;
@@ -13,6 +11,7 @@ public static class GameAssembly
     /// The scene the game opens on.
     public const string FirstScene = SceneNames.Entrance;
 
+    [KeptAcrossRuns("the scene builders are registered once a process")]
     private static bool _registered;
 
     /// Registers every scene builder of the game with the engine's catalogue.
@@ -23,25 +22,14 @@ public static class GameAssembly
         _registered = true;
     }
 
-    /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (the message bus,
-    /// the scene switch's target, the once-a-run opening comic, the lobby's cycle of requests, the build settings and
-    /// the host handle, the language and its tables, the idle hand, the items' hint calls), and the first scene
-    /// loaded. The command line's language (LanguageMgr.LaunchLanguage, set before this) is kept: it chooses the
-    /// language of every run of the process.
+    /// Starts a run of the game: a new runtime, the run-wide state of the last run forgotten (every reset a class
+    /// declares with [ResetOnNewRun]: the message bus, the scene switch's target, the lobby's cycle, the language
+    /// and its tables…), and the first scene loaded. The command line's language (LanguageMgr.LaunchLanguage, set
+    /// before this) is kept: it chooses the language of every run of the process.
     public static GameRuntime Boot(RuntimeOptions options, string? firstScene = null)
     {
         RegisterScenes();
-        MessageCenter.ClearMsgListener();
-        SceneMgr.ResetForTests();
-        GameData.ResetForTests();
-        StartGame.ResetForNewRun();
-        SelectGameMgr.ResetForNewRun();
-        BuildSettings.ResetForNewRun();
-        HostBridge.ResetForNewRun();
-        LanguageLocalization.ResetForNewRun();
-        LanguageMgr.ResetForNewRun();
-        PromptingHand1.ResetForNewRun();
-        ItemHintCalls.Plug();
+        NewRun.ResetAll();
         var rt = new GameRuntime(options);
         rt.LoadFirstScene(firstScene ?? FirstScene);
         LanguageMgr.StartWithoutEntrance();

@@ -1,5 +1,6 @@
 using System.Collections;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Audio;
 
@@ -11,6 +12,7 @@ public sealed class VoiceManager : Behaviour
     public const string VoicesFolder = "Audio/Voices";
     private const int NoList = 1000;
 
+    [field: KeptAcrossRuns("a run's voice player; the next run's takes its place as it wakes")]
     public static VoiceManager? Instance { get; private set; }
 
     private Dictionary<string, AudioClip> _voiceDictionary = new(StringComparer.Ordinal);

@@ -48,6 +48,7 @@ public static class MessageCenter
         if (i >= 0) list.RemoveAt(i);
     }
 
+    [ResetOnNewRun]
     public static void ClearMsgListener() => _dicMessage.Clear();
 
     /// Calls the handlers subscribed at this moment; handlers added or removed by a running handler take effect

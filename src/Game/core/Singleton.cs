@@ -6,6 +6,7 @@ namespace SunnyHotel.Game.Core;
 /// It belongs to the scene and goes with it; after a scene change the next call looks again.
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
+    [KeptAcrossRuns("a scene object, looked up again once it is gone")]
     private static T? instance;
 
     public static T Instance
@@ -38,6 +39,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 /// The one T for the whole run: a component on its own object that survives scene changes.
 public abstract class SingletonMono<T> : Behaviour where T : SingletonMono<T>, new()
 {
+    [KeptAcrossRuns("an object of the run, made again once it is gone")]
     private static T? _instance;
 
     public static T Instance
@@ -73,6 +75,7 @@ public abstract class SingletonNormal<T> where T : class, new()
     }
 
     /// Forgets the instance (tests start each run afresh).
+    [ResetOnNewRun]
     internal static void ResetForTests()
     {
         lock (locker) _instance = null;

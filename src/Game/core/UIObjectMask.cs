@@ -16,6 +16,7 @@ public sealed class CanvasRaycaster
 /// Publishes its canvas's ray caster (the last one created wins).
 public sealed class UIObjectMask : Behaviour
 {
+    [field: KeptAcrossRuns("the newest canvas's mask; each canvas takes its place as it wakes")]
     public static UIObjectMask? Instance { get; private set; }
     private CanvasRaycaster? _graphicRaycaster;
 

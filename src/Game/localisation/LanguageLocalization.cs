@@ -1,4 +1,5 @@
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Localisation;
 
@@ -129,6 +130,7 @@ public static class LanguageLocalization
     }
 
     /// A new run starts as the program does: no language set yet, empty tables, nothing reported.
+    [ResetOnNewRun]
     internal static void ResetForNewRun()
     {
         IsChinese = false;

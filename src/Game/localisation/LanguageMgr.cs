@@ -1,4 +1,5 @@
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Localisation;
 
@@ -17,6 +18,7 @@ public sealed class LanguageMgr : Behaviour
     /// setting (`--lang zh|en`). Set it before the game boots; it holds for the whole run and a new run
     /// (GameAssembly.Boot) keeps it, since the command line does not change. Any other value is logged and
     /// the scene's setting is used.
+    [field: KeptAcrossRuns("the command line's language, for every run of the process")]
     public static string? LaunchLanguage { get; set; }
 
     protected override void Awake() => SetStartLanguage(CurrentLanguage);
@@ -48,6 +50,7 @@ public sealed class LanguageMgr : Behaviour
     }
 
     /// A new run chooses its language again.
+    [ResetOnNewRun]
     internal static void ResetForNewRun() => _isFirstTimeSetLanguage = true;
     internal static bool WillSetLanguage => _isFirstTimeSetLanguage;
 }

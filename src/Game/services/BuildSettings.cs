@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Services;
 
@@ -33,6 +34,7 @@ public sealed partial class BuildSettings
     }
 
     /// A new run reads the file again.
+    [ResetOnNewRun]
     internal static void ResetForNewRun() => _current = null;
 
     private static BuildSettings Load()

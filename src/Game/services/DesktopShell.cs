@@ -1,3 +1,5 @@
+using SunnyHotel.Game.Core;
+
 namespace SunnyHotel.Game.Services;
 
 /// What the desktop window does for the host stand-in: open an address in the user's browser or mail program.
@@ -11,5 +13,6 @@ public interface IDesktopShell
 /// only logged.
 public static class DesktopShell
 {
+    [field: KeptAcrossRuns("set by the executable for the whole process")]
     public static IDesktopShell? Current { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Services;
 
@@ -43,6 +44,7 @@ public static class HostBridge
     }
 
     /// A new run starts with the desktop stand-in again.
+    [ResetOnNewRun]
     internal static void ResetForNewRun() => _current = null;
 
     /// The host calls <paramref name="operation"/> on the active object named <paramref name="objectName"/>: the

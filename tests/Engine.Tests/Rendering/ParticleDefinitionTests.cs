@@ -45,18 +45,18 @@ public class ParticleDefinitionTests : IDisposable
         ParticleEmitter e = null!;
         var w = new TestWorld(_ => e = new GameObject("fx").AddComponent<ParticleEmitter>());
         e.Apply(Engine.Resources.Load<ParticleDefinition>("Particles/confetti"));
-        Assert.Equal((1.5f, false, 0.1f), (e.Duration, e.Looping, e.StartDelay));
-        Assert.Equal(new MinMax(1, 2), e.StartLifetime);
-        Assert.Equal(new MinMax(3), e.StartSpeed);
-        Assert.Equal(new MinMax(-180, 180), e.RotationSpeed);
-        Assert.True(e.StartColor.Gradient);
-        Assert.Equal(Color.Red, e.StartColor.Min);
-        Assert.Equal(0.5f, e.StartColor.Max.A, 0.01f);
-        Assert.Equal(new[] { new ParticleBurst(0, 40), new ParticleBurst(0.5f, 10) }, e.Bursts);
-        Assert.Equal((EmitterShape.Circle, 0.5f, true, 15f), (e.Shape, e.ShapeRadius, e.EmitFromEdge, e.DirectionSpread));
-        Assert.Equal((SimulationSpace.World, 64, 12), (e.SimulationSpace, e.MaxParticles, e.SortingOrder));
-        Assert.Equal(0f, e.ColorOverLifetime.End.A);
-        Assert.Equal(new Ramp(1, 0.5f), e.SizeOverLifetime);
+        Assert.Equal((1.5f, false, 0.1f), (e.Definition.Duration, e.Definition.Looping, e.Definition.StartDelay));
+        Assert.Equal(new MinMax(1, 2), e.Definition.StartLifetime);
+        Assert.Equal(new MinMax(3), e.Definition.StartSpeed);
+        Assert.Equal(new MinMax(-180, 180), e.Definition.RotationSpeed);
+        Assert.True(e.Definition.StartColor.Gradient);
+        Assert.Equal(Color.Red, e.Definition.StartColor.Min);
+        Assert.Equal(0.5f, e.Definition.StartColor.Max.A, 0.01f);
+        Assert.Equal(new[] { new ParticleBurst(0, 40), new ParticleBurst(0.5f, 10) }, e.Definition.Bursts);
+        Assert.Equal((EmitterShape.Circle, 0.5f, true, 15f), (e.Definition.Shape, e.Definition.ShapeRadius, e.Definition.EmitFromEdge, e.Definition.DirectionSpread));
+        Assert.Equal((SimulationSpace.World, 64, 12), (e.Definition.SimulationSpace, e.Definition.MaxParticles, e.SortingOrder));
+        Assert.Equal(0f, e.Definition.ColorOverLifetime.End.A);
+        Assert.Equal(new Ramp(1, 0.5f), e.Definition.SizeOverLifetime);
         Assert.DoesNotContain(Log.Memory, l => l.Level >= LogLevel.Warning && l.Text.Contains("confetti"));
 
         // It plays on awake: the first burst comes after the start delay.
@@ -64,6 +64,30 @@ public class ParticleDefinitionTests : IDisposable
         Assert.Equal(0, e.ParticleCount);
         w.Seconds(0.1f);
         Assert.Equal(40, e.ParticleCount);
+    }
+
+    [Fact]
+    public void Each_emitter_and_its_copies_change_their_own_settings_not_the_file_they_came_from()
+    {
+        ParticleEmitter a = null!, b = null!;
+        var w = new TestWorld(_ =>
+        {
+            a = new GameObject("a").AddComponent<ParticleEmitter>();
+            b = new GameObject("b").AddComponent<ParticleEmitter>();
+        });
+        var asset = Engine.Resources.Load<ParticleDefinition>("Particles/confetti")!;
+        a.Apply(asset);
+        b.Apply(asset);
+        var copy = EngineObject.Instantiate(a.GameObject).GetComponent<ParticleEmitter>()!;
+
+        a.Definition.ShapeRadius = 2f;
+        a.Definition.Bursts[0] = new ParticleBurst(0, 1);
+
+        Assert.Equal(0.5f, asset.ShapeRadius);
+        Assert.Equal(40, asset.Bursts[0].Count);
+        Assert.Equal((0.5f, 40), (b.Definition.ShapeRadius, b.Definition.Bursts[0].Count));
+        Assert.Equal((0.5f, 40), (copy.Definition.ShapeRadius, copy.Definition.Bursts[0].Count));
+        Assert.Same(asset, Engine.Resources.Load<ParticleDefinition>("Particles/confetti"));
     }
 
     [Fact]

@@ -8,22 +8,22 @@ public class ParticleTests
     private static ParticleEmitter OneShot(GameObject go, int count, float lifetime = 0.5f, int max = 100)
     {
         var e = go.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.Duration = 1f;
-        e.EmissionRate = 0;
-        e.Bursts = new[] { new ParticleBurst(0, count) };
-        e.StartLifetime = lifetime;
-        e.MaxParticles = max;
+        e.Definition.Looping = false;
+        e.Definition.Duration = 1f;
+        e.Definition.EmissionRate = 0;
+        e.Definition.Bursts = new[] { new ParticleBurst(0, count) };
+        e.Definition.StartLifetime = lifetime;
+        e.Definition.MaxParticles = max;
         return e;
     }
 
     private static ParticleEmitter Stream(GameObject go, float rate, float lifetime)
     {
         var e = go.AddComponent<ParticleEmitter>();
-        e.EmissionRate = rate;
-        e.StartLifetime = lifetime;
-        e.Duration = 2f;
-        e.Looping = true;
+        e.Definition.EmissionRate = rate;
+        e.Definition.StartLifetime = lifetime;
+        e.Definition.Duration = 2f;
+        e.Definition.Looping = true;
         return e;
     }
 
@@ -83,9 +83,9 @@ public class ParticleTests
         var w = new TestWorld(_ =>
         {
             e = OneShot(new GameObject("pulse"), 5, lifetime: 10f);
-            e.Looping = true;
-            e.Duration = 0.5f;
-            e.StartDelay = 0.25f;
+            e.Definition.Looping = true;
+            e.Definition.Duration = 0.5f;
+            e.Definition.StartDelay = 0.25f;
         });
         w.Seconds(0.2f);
         Assert.Equal(0, e.ParticleCount);
@@ -102,8 +102,8 @@ public class ParticleTests
         var w = new TestWorld(_ =>
         {
             e = Stream(new GameObject("fountain"), rate: 30, lifetime: 1f);
-            e.StartSpeed = 2f;
-            e.GravityModifier = 0.5f;
+            e.Definition.StartSpeed = 2f;
+            e.Definition.GravityModifier = 0.5f;
         });
         w.Seconds(0.5f);
         int count = e.ParticleCount;
@@ -128,8 +128,8 @@ public class ParticleTests
 
         var copy = EngineObject.Instantiate(source.GameObject).GetComponent<ParticleEmitter>()!;
         Assert.Equal(0, copy.ParticleCount);
-        Assert.Equal(12, copy.Bursts[0].Count);
-        Assert.NotSame(source.Bursts, copy.Bursts);
+        Assert.Equal(12, copy.Definition.Bursts[0].Count);
+        Assert.NotSame(source.Definition.Bursts, copy.Definition.Bursts);
         w.Frames(1);
         Assert.Equal(12, copy.ParticleCount);
         source.Clear();
@@ -146,9 +146,9 @@ public class ParticleTests
         {
             var go = new GameObject("burst");
             parent = OneShot(go, 4, lifetime: 5f);
-            parent.PlayOnAwake = false;
+            parent.Definition.PlayOnAwake = false;
             glow = OneShot(new GameObject("glow", go.Transform), 6, lifetime: 5f);
-            glow.PlayOnAwake = false;
+            glow.Definition.PlayOnAwake = false;
         });
         w.Frames(1);
         Assert.Equal(0, glow.ParticleCount);
@@ -160,7 +160,7 @@ public class ParticleTests
         Assert.False(glow.IsPlaying);
 
         // A pooled effect: shown again, it plays afresh (here only the one that plays on awake).
-        glow.PlayOnAwake = true;
+        glow.Definition.PlayOnAwake = true;
         parent.Play();
         w.Frames(1);
         parent.GameObject.SetActive(false);
@@ -179,11 +179,11 @@ public class ParticleTests
             new GameObject("cam") { Transform = { Position = new Vector3(0, 0, -10) } }.AddComponent<Camera>();
             e = OneShot(new GameObject("sparkle"), 3, lifetime: 5f);
             e.SortingOrder = 5;
-            e.StartSize = 1f;
-            e.StartSpeed = 0f;
-            e.Shape = EmitterShape.Point;
-            e.StartColor = new Color(1, 0, 0, 1);
-            e.ColorOverLifetime = new ColorRamp(Color.White, Color.White.WithAlpha(0));
+            e.Definition.StartSize = 1f;
+            e.Definition.StartSpeed = 0f;
+            e.Definition.Shape = EmitterShape.Point;
+            e.Definition.StartColor = new Color(1, 0, 0, 1);
+            e.Definition.ColorOverLifetime = new ColorRamp(Color.White, Color.White.WithAlpha(0));
             var back = new GameObject("floor").AddComponent<SpriteRenderer>();
             back.Sprite = new Sprite("floor", "", null, 100, 100);
         }, draw: true);

@@ -31,10 +31,10 @@ public class VisibilityTests
     private static ParticleEmitter Sparks(GameObject go, SimulationSpace space)
     {
         var e = go.AddComponent<ParticleEmitter>();
-        e.SimulationSpace = space;
-        e.EmissionRate = 30;
-        e.StartLifetime = 0.5f;
-        e.StartSpeed = 1f;
+        e.Definition.SimulationSpace = space;
+        e.Definition.EmissionRate = 30;
+        e.Definition.StartLifetime = 0.5f;
+        e.Definition.StartSpeed = 1f;
         return e;
     }
 

@@ -5,7 +5,7 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace SunnyHotel.Game.Tests.Gallery;
 
-/// Plays the hint gallery's scripts (playtests/hints*.play) in the gallery itself, on a fresh game each.
+/// The hint gallery on a fresh game (its scripts, playtests/hints*.play, run with the game's playtests).
 public sealed class HintGalleryTests
 {
     private static GameRuntime StartInGallery(string dataDir)
@@ -13,24 +13,6 @@ public sealed class HintGalleryTests
         Log.Console = false;
         HintGallery.Register();
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 }, HintGallery.Name);
-    }
-
-    [Fact]
-    public void Every_hint_gallery_playtest_passes()
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "playtests");
-        var failed = new List<string>();
-        int run = 0;
-        foreach (var file in Directory.EnumerateFiles(folder, "hints*.play").Order(StringComparer.Ordinal))
-        {
-            using var dir = new Playtest.TempDir();
-            Log.ClearMemory();
-            var result = new PlaytestRunner(new HeadlessPlaytestHost(() => StartInGallery(dir.Path))).RunFile(file);
-            if (!result.Passed) failed.Add(result.ToString());
-            run++;
-        }
-        Assert.True(run > 0, "no hints*.play scripts beside the tests");
-        Assert.True(failed.Count == 0, string.Join("\n\n", failed));
     }
 
     [Fact]

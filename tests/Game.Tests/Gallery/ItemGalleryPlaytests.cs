@@ -4,25 +4,11 @@ using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Gallery;
 
-/// The item gallery's playtests (playtests/items_*.play): each starts the game straight in the gallery, headless,
-/// drawing its frames so that the paint stamps come and go as they do in the window.
+/// What the item gallery's playtests (playtests/items_*.play, "# gallery: 物品画廊") leave behind beyond their
+/// scripts' expectations; the game's playtests run every one of them.
 public sealed class ItemGalleryPlaytests
 {
-    private static GameRuntime StartInGallery(string dataDir)
-    {
-        Log.Console = false;
-        ItemGalleryScene.Register();
-        return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = true, Seed = 1 }, ItemGalleryScene.Name);
-    }
-
-    private static (PlaytestResult Result, GameRuntime Runtime) Play(string script)
-    {
-        using var dir = new TempDir();
-        Log.ClearMemory();
-        var host = new HeadlessPlaytestHost(() => StartInGallery(dir.Path));
-        var result = new PlaytestRunner(host).RunFile(Path.Combine(AppContext.BaseDirectory, "playtests", script));
-        return (result, host.Runtime);
-    }
+    private static (PlaytestResult Result, GameRuntime Runtime) Play(string script) => GamePlaytests.Play(script);
 
     private static int Lines(string fragment) => Log.Count(fragment);
 
@@ -36,13 +22,6 @@ public sealed class ItemGalleryPlaytests
         Assert.Equal(1, Lines("MoveToTarget_Base派生类音效"));
         var duck = ObjectLocator.FindActive(rt, "小鸭")!;
         Assert.Equal("篮子", duck.Transform.Parent?.GameObject.Name);
-    }
-
-    [Fact]
-    public void The_ball_let_go_away_from_its_box_glides_home_at_30_units_a_second()
-    {
-        var (result, _) = Play("items_ball.play");
-        Assert.True(result.Passed, result.ToString());
     }
 
     [Fact]

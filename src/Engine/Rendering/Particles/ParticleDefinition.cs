@@ -5,10 +5,11 @@ using System.Text.Json;
 
 namespace SunnyHotel.Engine;
 
-/// The settings of an emitter kept as an asset, resources/Particles/&lt;name&gt;.json (docs/particle-format.md).
-/// Loaded with Resources.Load&lt;ParticleDefinition&gt;("Particles/" + name) and handed to
-/// <see cref="ParticleEmitter.Apply"/>. Defaults match a fresh emitter's.
-public sealed class ParticleDefinition
+/// The settings of an effect: what every <see cref="ParticleEmitter"/> reads its births and drawing from (its
+/// <see cref="ParticleEmitter.Definition"/>). Kept as an asset, resources/Particles/&lt;name&gt;.json
+/// (docs/particle-format.md), loaded with Resources.Load&lt;ParticleDefinition&gt;("Particles/" + name) and handed
+/// to <see cref="ParticleEmitter.Apply"/>, which gives the emitter a copy of its own.
+public sealed class ParticleDefinition : IInstantiateCopy
 {
     public string Name = "";
     public float Duration = 5f;
@@ -36,7 +37,22 @@ public sealed class ParticleDefinition
     public Ramp SizeOverLifetime = Ramp.One;
     /// Resource path of the particle picture; null for the built-in soft dot.
     public string? SpritePath;
+    /// The emitter's sorting order, set by <see cref="ParticleEmitter.Apply"/>; null keeps the emitter's own.
     public int? SortingOrder;
+
+    /// A copy to change without touching this one (a loaded asset is shared by everything that loads it).
+    public ParticleDefinition Clone()
+    {
+        var copy = (ParticleDefinition)MemberwiseClone();
+        copy.Bursts = (ParticleBurst[])Bursts.Clone();
+        return copy;
+    }
+
+    /// Settings that emit nothing: an emitter whose file is missing or broken.
+    public static ParticleDefinition Empty() => new() { EmissionRate = 0, Looping = false, PlayOnAwake = false };
+
+    // A copied emitter gets settings of its own, as the emitter it was copied from has.
+    object IInstantiateCopy.CopyForInstantiate(Func<object?, object?> remap) => Clone();
 
 #pragma warning disable CA2255 // the engine's own asset kinds are known to Resources before any game code asks
     [ModuleInitializer]

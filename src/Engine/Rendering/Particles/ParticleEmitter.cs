@@ -5,7 +5,8 @@ namespace SunnyHotel.Engine;
 /// Bursts and streams of tinted quads: sparkles, flames, hearts, confetti, debris. Drawn in the shared
 /// sorting-order space like any renderer (inside a canvas, in hierarchy order). Particles count scaled time and
 /// stand still at time scale 0. Sizes and speeds are world units (inside an overlay canvas a unit is a reference
-/// pixel, so scale the object up there). Settings can come from an asset: <see cref="Apply"/> with
+/// pixel, so scale the object up there). Its settings are one <see cref="ParticleDefinition"/>, its
+/// <see cref="Definition"/>, which the game loads from an asset: <see cref="Apply"/> with
 /// Resources.Load&lt;ParticleDefinition&gt;("Particles/" + name); docs/particle-format.md describes the file.
 public sealed class ParticleEmitter : Renderer
 {
@@ -14,43 +15,20 @@ public sealed class ParticleEmitter : Renderer
     /// The soft round dot drawn when no sprite is set.
     public const string DefaultSpritePath = "Sprites/engine/particle_dot";
 
-    /// Length of one emission cycle in seconds; a looping emitter starts the next cycle right away.
-    public float Duration = 5f;
-    public bool Looping = true;
-    /// Play whenever the object becomes active (so a pooled effect replays when it is shown again).
-    public bool PlayOnAwake = true;
-    /// Seconds between Play and the first particle.
-    public float StartDelay;
-    public MinMax StartLifetime = 1f;
-    public MinMax StartSpeed = 1f;
-    /// Width of a particle in world units; its height follows the sprite's proportions.
-    public MinMax StartSize = 0.2f;
-    /// Degrees, counter-clockwise.
-    public MinMax StartRotation = 0f;
-    /// Degrees per second.
-    public MinMax RotationSpeed = 0f;
-    public ColorMinMax StartColor = Color.White;
-    public float GravityModifier;
-    /// Particles a second while emitting.
-    public float EmissionRate = 10f;
-    public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
-    /// No more than this many live at once; further births are skipped.
-    public int MaxParticles = 200;
-    public EmitterShape Shape = EmitterShape.Cone;
-    /// Radius of the circle, half-width of the cone's base. The flame grows and shrinks by setting it while playing.
-    public float ShapeRadius = 0.1f;
-    /// How far the cone fans out at its edges, in degrees from straight up.
-    public float ShapeAngle = 25f;
-    public Vector2 ShapeBoxSize = Vector2.One;
-    /// Circle: born on the edge rather than anywhere inside.
-    public bool EmitFromEdge;
-    /// Each particle's direction turns by a random angle up to this many degrees either way.
-    public float DirectionSpread;
-    public SimulationSpace SimulationSpace = SimulationSpace.Local;
-    public ColorRamp ColorOverLifetime = ColorRamp.White;
-    public Ramp SizeOverLifetime = Ramp.One;
-    /// The picture of one particle; null draws the built-in soft dot.
-    public Sprite? Sprite;
+    /// The emitter's settings: a definition of its own, loaded from resources/Particles/ (<see cref="Apply"/>) or
+    /// made in code. A change to it applies to the next births (the flame grows and shrinks by setting
+    /// ShapeRadius while it plays). A fresh emitter has a fresh definition's defaults.
+    public ParticleDefinition Definition
+    {
+        get => _def;
+        set => _def = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private ParticleDefinition _def = new();
+    // The picture of the definition's sprite path, loaded when the path first draws.
+    [NonCopied] private string? _spritePath;
+    [NonCopied] private Sprite? _sprite;
+    [NonCopied] private bool _spriteLoaded;
 
     private struct Particle
     {
@@ -59,7 +37,7 @@ public sealed class ParticleEmitter : Renderer
         public Color Color;
     }
 
-    // Live particles are packed at the front of a buffer sized to MaxParticles; a copy starts with its own.
+    // Live particles are packed at the front of a buffer sized to _def.MaxParticles; a copy starts with its own.
     [NonCopied] private Particle[] _particles = Array.Empty<Particle>();
     [NonCopied] private int _count;
     [NonCopied] private bool _playing, _emitting;
@@ -105,7 +83,7 @@ public sealed class ParticleEmitter : Renderer
         if (withChildren) ForChildren(static e => e.ClearOwn());
     }
 
-    /// Births <paramref name="count"/> particles now, playing or not (within <see cref="MaxParticles"/>).
+    /// Births <paramref name="count"/> particles now, playing or not (within <see cref="_def.MaxParticles"/>).
     public void Emit(int count)
     {
         if (count <= 0) return;
@@ -113,46 +91,37 @@ public sealed class ParticleEmitter : Renderer
         EmitMany(count, CycleFraction(), toWorld);
     }
 
-    /// Takes the settings of a definition asset and plays it if it plays on awake. With no definition (a missing
-    /// or malformed file, already logged by the loader) the emitter stays empty.
+    /// Takes a copy of a definition asset as the emitter's own settings (so changing them reaches neither the
+    /// asset nor other emitters), with its sorting order if it names one, and plays it if it plays on awake. With
+    /// no definition (a missing or malformed file, already logged by the loader) the emitter stays empty.
     public void Apply(ParticleDefinition? def)
     {
         Stop(clear: true, withChildren: false);
         if (def == null)
         {
             Log.Warning($"{GameObject.Path}: no particle definition, the emitter stays empty");
-            EmissionRate = 0;
-            Bursts = Array.Empty<ParticleBurst>();
-            Looping = false;
-            PlayOnAwake = false;
+            _def = ParticleDefinition.Empty();
             return;
         }
-        Duration = def.Duration;
-        Looping = def.Looping;
-        PlayOnAwake = def.PlayOnAwake;
-        StartDelay = def.StartDelay;
-        StartLifetime = def.StartLifetime;
-        StartSpeed = def.StartSpeed;
-        StartSize = def.StartSize;
-        StartRotation = def.StartRotation;
-        RotationSpeed = def.RotationSpeed;
-        StartColor = def.StartColor;
-        GravityModifier = def.GravityModifier;
-        EmissionRate = def.EmissionRate;
-        Bursts = (ParticleBurst[])def.Bursts.Clone();
-        MaxParticles = def.MaxParticles;
-        Shape = def.Shape;
-        ShapeRadius = def.ShapeRadius;
-        ShapeAngle = def.ShapeAngle;
-        ShapeBoxSize = def.ShapeBoxSize;
-        EmitFromEdge = def.EmitFromEdge;
-        DirectionSpread = def.DirectionSpread;
-        SimulationSpace = def.SimulationSpace;
-        ColorOverLifetime = def.ColorOverLifetime;
-        SizeOverLifetime = def.SizeOverLifetime;
-        Sprite = def.SpritePath != null ? Resources.Load<Sprite>(def.SpritePath) : null;
+        _def = def.Clone();
         if (def.SortingOrder is int order) SortingOrder = order;
-        if (PlayOnAwake && IsActiveAndEnabled) Play(withChildren: false);
+        if (_def.PlayOnAwake && IsActiveAndEnabled) Play(withChildren: false);
+    }
+
+    /// The picture one particle is drawn with: the definition's sprite, or the built-in soft dot.
+    public Sprite? Sprite
+    {
+        get
+        {
+            var path = _def.SpritePath;
+            if (!_spriteLoaded || !ReferenceEquals(path, _spritePath))
+            {
+                _spritePath = path;
+                _sprite = Resources.Load<Sprite>(path ?? DefaultSpritePath);
+                _spriteLoaded = true;
+            }
+            return _sprite;
+        }
     }
 
     private void ClearOwn()
@@ -175,14 +144,14 @@ public sealed class ParticleEmitter : Renderer
         for (int i = 0; i < ch.Count; i++) ForTree(ch[i].GameObject, act);
     }
 
-    private float SafeDuration => Duration > 0.01f ? Duration : 0.01f;
+    private float SafeDuration => _def.Duration > 0.01f ? _def.Duration : 0.01f;
 
     private float CycleFraction()
     {
-        double t = _time - StartDelay;
+        double t = _time - _def.StartDelay;
         if (t <= 0) return 0;
         float d = SafeDuration;
-        return Looping ? (float)(t % d / d) : Mathf.Clamp01((float)(t / d));
+        return _def.Looping ? (float)(t % d / d) : Mathf.Clamp01((float)(t / d));
     }
 
     /// One frame of <paramref name="dt"/> scaled seconds: age and move, then births.
@@ -190,8 +159,8 @@ public sealed class ParticleEmitter : Renderer
     {
         if (dt <= 0) return;
         var toWorld = Flatten(Transform.LocalToWorld);
-        var gravity = new Vector2(0, -Gravity * GravityModifier);
-        if (SimulationSpace == SimulationSpace.Local && GravityModifier != 0 && Matrix3x2.Invert(toWorld, out var toLocal))
+        var gravity = new Vector2(0, -Gravity * _def.GravityModifier);
+        if (_def.SimulationSpace == SimulationSpace.Local && _def.GravityModifier != 0 && Matrix3x2.Invert(toWorld, out var toLocal))
             gravity = Vector2.TransformNormal(gravity, toLocal);
         var dv = gravity * dt;
 
@@ -220,21 +189,21 @@ public sealed class ParticleEmitter : Renderer
     {
         double before = _time;
         _time += dt;
-        double t0 = before - StartDelay, t1 = _time - StartDelay;
+        double t0 = before - _def.StartDelay, t1 = _time - _def.StartDelay;
         if (t1 <= 0) return;
         if (t0 < 0) t0 = 0;
         float d = SafeDuration;
         bool ends = false;
-        if (!Looping && t1 >= d) { t1 = d; ends = true; }
+        if (!_def.Looping && t1 >= d) { t1 = d; ends = true; }
         if (t1 > t0)
         {
-            float fraction = Looping ? (float)(t1 % d / d) : (float)(t1 / d);
-            _emitCarry += EmissionRate * (float)(t1 - t0);
+            float fraction = _def.Looping ? (float)(t1 % d / d) : (float)(t1 / d);
+            _emitCarry += _def.EmissionRate * (float)(t1 - t0);
             int n = (int)_emitCarry;
             if (n > 0) { _emitCarry -= n; EmitMany(n, fraction, toWorld); }
-            if (Bursts.Length > 0)
+            if (_def.Bursts.Length > 0)
             {
-                if (!Looping) FireBursts(t0, t1, fraction, toWorld);
+                if (!_def.Looping) FireBursts(t0, t1, fraction, toWorld);
                 else
                 {
                     long c0 = (long)(t0 / d), c1 = (long)(t1 / d);
@@ -258,14 +227,14 @@ public sealed class ParticleEmitter : Renderer
     // A burst fires when its time falls in [from, to) of the cycle, so one at 0 fires on the first frame.
     private void FireBursts(double from, double to, float fraction, in Matrix3x2 toWorld)
     {
-        var bursts = Bursts;
+        var bursts = _def.Bursts;
         for (int i = 0; i < bursts.Length; i++)
             if (bursts[i].Time >= from && bursts[i].Time < to) EmitMany(bursts[i].Count, fraction, toWorld);
     }
 
     private void EmitMany(int n, float fraction, in Matrix3x2 toWorld)
     {
-        int cap = MaxParticles < 0 ? 0 : MaxParticles;
+        int cap = _def.MaxParticles < 0 ? 0 : _def.MaxParticles;
         if (_particles.Length != cap)
         {
             Array.Resize(ref _particles, cap);
@@ -285,57 +254,57 @@ public sealed class ParticleEmitter : Renderer
     {
         ref uint r = ref _rng;
         Vector2 pos = Vector2.Zero, dir = Vector2.UnitY;
-        float radius = ShapeRadius;
-        switch (Shape)
+        float radius = _def.ShapeRadius;
+        switch (_def.Shape)
         {
             case EmitterShape.Circle:
             {
                 float a = ParticleRandom.Next01(ref r) * MathF.Tau;
                 dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                pos = dir * (EmitFromEdge ? radius : radius * MathF.Sqrt(ParticleRandom.Next01(ref r)));
+                pos = dir * (_def.EmitFromEdge ? radius : radius * MathF.Sqrt(ParticleRandom.Next01(ref r)));
                 break;
             }
             case EmitterShape.Cone:
             {
                 float x = ParticleRandom.Range(ref r, -1, 1);
                 pos = new Vector2(x * radius, 0);
-                float a = (90f - x * ShapeAngle) * Mathf.Deg2Rad;
+                float a = (90f - x * _def.ShapeAngle) * Mathf.Deg2Rad;
                 dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 break;
             }
             case EmitterShape.Box:
-                pos = new Vector2((ParticleRandom.Next01(ref r) - 0.5f) * ShapeBoxSize.X, (ParticleRandom.Next01(ref r) - 0.5f) * ShapeBoxSize.Y);
+                pos = new Vector2((ParticleRandom.Next01(ref r) - 0.5f) * _def.ShapeBoxSize.X, (ParticleRandom.Next01(ref r) - 0.5f) * _def.ShapeBoxSize.Y);
                 break;
         }
-        if (DirectionSpread != 0)
+        if (_def.DirectionSpread != 0)
         {
-            float turn = ParticleRandom.Range(ref r, -DirectionSpread, DirectionSpread) * Mathf.Deg2Rad;
+            float turn = ParticleRandom.Range(ref r, -_def.DirectionSpread, _def.DirectionSpread) * Mathf.Deg2Rad;
             float c = MathF.Cos(turn), s = MathF.Sin(turn);
             dir = new Vector2(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c);
         }
-        if (SimulationSpace == SimulationSpace.World)
+        if (_def.SimulationSpace == SimulationSpace.World)
         {
             pos = Vector2.Transform(pos, toWorld);
             var wd = Vector2.TransformNormal(dir, toWorld);
             float len = wd.Length();
             dir = len > 1e-6f ? wd / len : Vector2.UnitY;
         }
-        float life = StartLifetime.Pick(ref r);
+        float life = _def.StartLifetime.Pick(ref r);
         return new Particle
         {
             Position = pos,
-            Velocity = dir * StartSpeed.Pick(ref r),
+            Velocity = dir * _def.StartSpeed.Pick(ref r),
             Lifetime = life > 0.001f ? life : 0.001f,
-            Size = StartSize.Pick(ref r),
-            Rotation = StartRotation.Pick(ref r),
-            RotationSpeed = RotationSpeed.Pick(ref r),
-            Color = StartColor.Pick(ref r, fraction),
+            Size = _def.StartSize.Pick(ref r),
+            Rotation = _def.StartRotation.Pick(ref r),
+            RotationSpeed = _def.RotationSpeed.Pick(ref r),
+            Color = _def.StartColor.Pick(ref r, fraction),
         };
     }
 
     private void Include(in Particle p, ref bool any)
     {
-        float pad = MathF.Abs(p.Size) * MathF.Max(MathF.Abs(SizeOverLifetime.Start), MathF.Abs(SizeOverLifetime.End));
+        float pad = MathF.Abs(p.Size) * MathF.Max(MathF.Abs(_def.SizeOverLifetime.Start), MathF.Abs(_def.SizeOverLifetime.End));
         var lo = p.Position - new Vector2(pad);
         var hi = p.Position + new Vector2(pad);
         if (!any) { _min = lo; _max = hi; any = true; return; }
@@ -346,8 +315,8 @@ public sealed class ParticleEmitter : Renderer
     internal override void Emit(RenderPass pass, in Matrix3x2 view)
     {
         if (_count == 0) return;
-        var sprite = Sprite ?? Resources.Load<Sprite>(DefaultSpritePath);
-        var toTarget = SimulationSpace == SimulationSpace.Local ? Flatten(Transform.LocalToWorld) * view : view;
+        var sprite = Sprite;
+        var toTarget = _def.SimulationSpace == SimulationSpace.Local ? Flatten(Transform.LocalToWorld) * view : view;
         var tint = MaterialColor;
         // Without the dot picture a particle still shows, as a plain square.
         float w = sprite?.Width ?? 1, h = sprite?.Height ?? 1;
@@ -357,9 +326,9 @@ public sealed class ParticleEmitter : Renderer
         {
             ref readonly var p = ref ps[i];
             float t = p.Age / p.Lifetime;
-            var color = p.Color * ColorOverLifetime.At(t) * tint;
+            var color = p.Color * _def.ColorOverLifetime.At(t) * tint;
             if (color.A <= 0) continue;
-            float size = p.Size * SizeOverLifetime.At(t);
+            float size = p.Size * _def.SizeOverLifetime.At(t);
             if (size <= 0) continue;
             float k = size / w;
             // The picture's pixel rect (y down) centred on the particle, y up, one particle wide.
@@ -383,7 +352,7 @@ public sealed class ParticleEmitter : Renderer
                 var at = new Vector2(toWorld.M31, toWorld.M32);
                 return new RectangleF(at.X - 0.005f, at.Y - 0.005f, 0.01f, 0.01f);
             }
-            if (SimulationSpace == SimulationSpace.World) return new RectangleF(_min.X, _min.Y, _max.X - _min.X, _max.Y - _min.Y);
+            if (_def.SimulationSpace == SimulationSpace.World) return new RectangleF(_min.X, _min.Y, _max.X - _min.X, _max.Y - _min.Y);
             var a = Vector2.Transform(_min, toWorld);
             var b = Vector2.Transform(_max, toWorld);
             var c = Vector2.Transform(new Vector2(_min.X, _max.Y), toWorld);
@@ -397,7 +366,7 @@ public sealed class ParticleEmitter : Renderer
     internal override void EngineEnable()
     {
         GameRuntime.Current.GetSystem<ParticleSystemRunner>().Add(this);
-        if (PlayOnAwake) Play(withChildren: false);
+        if (_def.PlayOnAwake) Play(withChildren: false);
     }
 
     // A hidden effect does not pick up where it was when it is shown again.

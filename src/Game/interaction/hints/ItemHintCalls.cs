@@ -1,4 +1,5 @@
 using System.Numerics;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Interaction;
 
@@ -12,6 +13,7 @@ public static class ItemHintCalls
     private static readonly Action CloseTouchTips = () => Tips_Touch.Instance.Close();
 
     /// Done at the start of every run (a test may have put its own calls there).
+    [ResetOnNewRun]
     public static void Plug()
     {
         ItemHints.ShowFinger = ShowFinger;

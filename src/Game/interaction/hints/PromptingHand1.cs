@@ -1,4 +1,5 @@
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Interaction;
 
@@ -52,6 +53,7 @@ public sealed class PromptingHand1 : Behaviour
     }
 
     /// Drops a stale hand of an earlier run.
+    [ResetOnNewRun]
     internal static void ResetForNewRun() => Instance = null;
 
     private void Pulse()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Interaction;
 
@@ -10,12 +11,15 @@ public static class ItemHints
 {
     /// The finger hint sliding from a start to an end point in world units, over a time in seconds, looping or
     /// once: Finger_Tips.Instance.ShowFinger(startPos, endPos, time, loop).
+    [KeptAcrossRuns("plugged anew each run by ItemHintCalls.Plug")]
     public static Action<Vector3, Vector3, float, bool>? ShowFinger;
 
     /// Finger_Tips.Instance.CloseFinger().
+    [KeptAcrossRuns("plugged anew each run by ItemHintCalls.Plug")]
     public static Action? CloseFinger;
 
     /// The direction hint's close: Tips_Touch.Instance.Close().
+    [KeptAcrossRuns("plugged anew each run by ItemHintCalls.Plug")]
     public static Action? CloseTouchTips;
 }
 

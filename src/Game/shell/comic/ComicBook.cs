@@ -1,4 +1,5 @@
 using System.Numerics;
+using SunnyHotel.Game.Core;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -27,6 +28,7 @@ public static class ComicBook
 
     private static Figure F(string sprite, float x, float y, float scale = 1f, Motion motion = Motion.Bob) => new(sprite, x, y, scale, motion);
 
+    [KeptAcrossRuns("the comics themselves, never changed")]
     private static readonly Dictionary<string, Panel[]> _comics = new(StringComparer.Ordinal)
     {
         [Opening] = new[]
@@ -82,14 +84,8 @@ public static class ComicBook
     /// The panels of a comic; an unknown name gives none (and the builder logs it).
     public static Panel[]? Get(string comic) => _comics.TryGetValue(comic, out var p) ? p : null;
 
-    /// Which end comic a placeholder task scene shows, by the scene's name. Breakfast follows the chosen dish.
-    public static string ForScene(string sceneName, Core.Dish dish = Core.Dish.三明治) => sceneName switch
-    {
-        SceneNames.CheckIn => CheckIn,
-        SceneNames.RoomCleaning => Cleaning,
-        SceneNames.AirConditioner => AirConditioner,
-        SceneNames.GasMasks or SceneNames.Evacuation => FireDrill,
-        SceneNames.PartsHunt or SceneNames.PhoneAssembly => WakeUp,
-        _ => dish == Core.Dish.油条 ? DoughSticks : Sandwich,
-    };
+    /// The end comic of the task that runs <paramref name="sceneName"/> (HotelTasks); a breakfast follows the chosen
+    /// dish, and so does a scene of no hotel task.
+    public static string ForScene(string sceneName, Core.Dish dish = Core.Dish.三明治) =>
+        (HotelTasks.ForScene(sceneName) ?? HotelTasks.Breakfast).ComicFor(dish);
 }

@@ -41,6 +41,7 @@ public sealed class StartGame : Behaviour
     }
 
     /// A fresh run of the game shows the opening comic again (tests start many runs in one process).
+    [ResetOnNewRun]
     internal static void ResetForNewRun() => _isPlayAnim = true;
     internal static bool WillPlayComic => _isPlayAnim;
 }

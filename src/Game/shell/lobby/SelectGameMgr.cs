@@ -25,16 +25,6 @@ public sealed class SelectGameMgr : Behaviour
     public const float RoomShotSize = 1.4f;
     public const float RoomShotSeconds = 1f;
 
-    /// Per request number 1..6 (index n − 1): what the guest says, the request as the log names it, and the
-    /// task scene. The check-in guest says nothing: the desk clerk's own task needs no asking.
-    internal static readonly string?[] RequestVoices = { "我需要清洁房间", "我们的空调坏了", "糟糕发生火警了", "我需要预订早餐", "我需要唤醒服务", null };
-    internal static readonly string?[] RequestNames = { "整理房间", "修理空调", "火警预警", "做早餐", "唤醒服务", null };
-    internal static readonly string[] RequestScenes =
-    {
-        SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks,
-        SceneNames.Menu, SceneNames.PartsHunt, SceneNames.CheckIn,
-    };
-
     // The cycle lives for the whole run: the lobby is left and built again between requests.
     private static int[] _curLvArr = new int[6];
     private static int _playTimes;
@@ -54,9 +44,11 @@ public sealed class SelectGameMgr : Behaviour
 
     protected override void Start()
     {
-        if (_playTimes > 5) _playTimes = 0;
+        // One request of each hotel task a cycle (six).
+        int requests = HotelTasks.All.Count;
+        if (_playTimes > requests - 1) _playTimes = 0;
         Log.Info("playTimes======" + _playTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (_playTimes == 0 || _curLvArr.Length != 6) _curLvArr = GameHelper.RandomTheNum(6);
+        if (_playTimes == 0 || _curLvArr.Length != requests) _curLvArr = GameHelper.RandomTheNum(requests);
         _camera = Camera.Main;
         if (_helpCol != null) _helpCol.SetActive(false);
         if (_boneHelpScreen == null) Log.Error("大厅没有显示器动画");
@@ -99,7 +91,7 @@ public sealed class SelectGameMgr : Behaviour
         }
         if (_helpCol != null) _helpCol.SetActive(true);
         WaitToDoSomething.Instance.WaitForTimeToDo(seconds, MoveCameraToRoom);
-        string? line = RequestVoices[_curLv - 1];
+        string? line = HotelTasks.ForRequest(_curLv)?.RequestLine;
         if (line != null) VoiceManager.Instance?.PlayVoices(line);
     }
 
@@ -128,7 +120,8 @@ public sealed class SelectGameMgr : Behaviour
     private void LoadScene()
     {
         if (_isLoadScene) return;
-        if (_curLv < 1 || _curLv > 6)
+        var task = HotelTasks.ForRequest(_curLv);
+        if (task == null)
         {
             // Only a shown request has a task; without one the child stays in the lobby.
             Log.Error("没有显示请求，不载入任务");
@@ -136,12 +129,12 @@ public sealed class SelectGameMgr : Behaviour
         }
         _isLoadScene = true;
         Log.Info("scene====" + _curLv.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        string? request = RequestNames[_curLv - 1];
-        if (request != null) Log.Info(request);
-        SceneMgr.Instance.LoadNextScene(RequestScenes[_curLv - 1]);
+        if (task.RequestLog != null) Log.Info(task.RequestLog);
+        SceneMgr.Instance.LoadNextScene(task.Scene);
     }
 
     /// A new run starts a new cycle (tests start many runs in one process).
+    [ResetOnNewRun]
     internal static void ResetForNewRun()
     {
         _curLvArr = new int[6];

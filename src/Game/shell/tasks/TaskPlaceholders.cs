@@ -7,11 +7,11 @@ namespace SunnyHotel.Game.Shell;
 /// Stand-ins for the task scenes the lobby sends the child to, so the hotel's round trip works before the
 /// tasks themselves exist: a still picture of the room with the request's sign and a big "done" button that ends
 /// the task like a real one would: its end comic, then the lobby. Each carries the in-task menu. Each builder
-/// here is deleted when its real task scene is built (its [Scene] name then belongs to the task's own ...Scene.cs).
+/// here is deleted when its real task scene is built (its [Scene] name then belongs to the task's own ...Scene.cs;
+/// two builders of one name stop the game at start-up). The end comic comes from the task's row in HotelTasks.
 internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
-
 
     /// Replaced by the air-conditioner repair.
     [Scene(SceneNames.AirConditioner)]
@@ -51,6 +51,8 @@ internal static class TaskPlaceholders
         });
 
         InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(scene.Name, GameData.Instance.CurDish));
+        var task = HotelTasks.ForScene(scene.Name);
+        if (task == null) Log.Error("占位任务不在酒店任务表里: " + scene.Name);
+        TaskComic.Add((task ?? HotelTasks.Breakfast).ComicFor(GameData.Instance.CurDish));
     }
 }

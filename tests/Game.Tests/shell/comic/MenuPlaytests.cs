@@ -34,12 +34,18 @@ public sealed class MenuPlaytests
         }
     }
 
-    private static GameRuntime Start(string dataDir)
+    /// Puts the practice task in place for a fresh game (the game's playtests start menu_*.play here too).
+    internal static void Register()
     {
-        Log.Console = false;
         _run = 0;
         _loop = null;
         SceneCatalog.Replace(SceneName, Build);
+    }
+
+    private static GameRuntime Start(string dataDir)
+    {
+        Log.Console = false;
+        Register();
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 }, SceneName);
     }
 

@@ -103,6 +103,18 @@ public sealed class LobbyTests : IDisposable
         _rt.Step();
     }
 
+    // The request table as the lobby must serve it: per request n, the scene it loads, the guest's line and the
+    // request as the log names it.
+    private static readonly (string Scene, string? Line, string? Request)[] Requests =
+    {
+        ("客房清洁", "我需要清洁房间", "整理房间"),
+        ("修理空调", "我们的空调坏了", "修理空调"),
+        ("佩戴面具", "糟糕发生火警了", "火警预警"),
+        ("菜单", "我需要预订早餐", "做早餐"),
+        ("寻找零件", "我需要唤醒服务", "唤醒服务"),
+        ("办理登记", null, null),
+    };
+
     [Fact]
     public void Six_visits_serve_six_different_requests_with_their_lines_and_the_seventh_starts_a_new_cycle()
     {
@@ -114,10 +126,11 @@ public sealed class LobbyTests : IDisposable
             Assert.True(Log.Contains("playTimes======" + visit));
             var (n, scene, line) = Visit();
             Assert.Equal(first[visit] + 1, n);
-            Assert.Equal(SelectGameMgr.RequestScenes[n - 1], scene);
+            Assert.Equal(Requests[n - 1].Scene, scene);
             // The check-in guest asks for nothing aloud; every other guest says the request's line.
-            Assert.Equal(SelectGameMgr.RequestVoices[n - 1], line);
+            Assert.Equal(Requests[n - 1].Line, line);
             Assert.True(Log.Contains("scene====" + n));
+            if (Requests[n - 1].Request is string request) Assert.True(Log.Contains(request), request);
             served.Add(n);
             Log.ClearMemory();
             BackToLobby();

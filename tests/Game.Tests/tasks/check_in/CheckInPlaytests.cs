@@ -1,13 +1,11 @@
 using SunnyHotel.Engine;
-using SunnyHotel.Engine.Playtest;
-using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Tasks;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;
 
-/// The check-in playtests (playtests/check_in*.play): each starts the real game straight at the front desk and
-/// plays the task to the lobby, in Chinese and in English.
+/// The front desk for the check-in's own tests, and its playtest (playtests/check_in.play, which the game's
+/// playtests run in Chinese) once more in English.
 public sealed class CheckInPlaytests
 {
     internal const string SceneName = CheckInWorld.SceneName;
@@ -19,31 +17,15 @@ public sealed class CheckInPlaytests
         return GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir, Draw = false, Seed = 1 }, SceneName);
     }
 
-    internal static PlaytestResult Play(Func<PlaytestRunner, PlaytestResult> run)
-    {
-        using var dir = new TempDir();
-        Log.ClearMemory();
-        var host = new HeadlessPlaytestHost(() => StartAtDesk(dir.Path));
-        return run(new PlaytestRunner(host));
-    }
-
-    private static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "playtests", name);
-
     internal static int Lines(string fragment) => Log.Count(fragment);
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("en")]
-    public void Two_guests_check_in_and_the_comic_leads_back_to_the_lobby(string? language)
+    [Fact]
+    public void Two_guests_check_in_in_english_and_the_comic_leads_back_to_the_lobby()
     {
-        var before = LanguageMgr.LaunchLanguage;
-        LanguageMgr.LaunchLanguage = language;
-        try
-        {
-            var result = Play(r => r.RunFile(Script("check_in.play")));
-            Assert.True(result.Passed, result.ToString());
-            Assert.Equal(1, Lines(CheckInMgr.FinishedLog));
-        }
-        finally { LanguageMgr.LaunchLanguage = before; }
+        var (result, _) = GamePlaytests.Play("check_in.play", "en");
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(1, Lines(CheckInMgr.FinishedLog));
+        Assert.True(Log.Contains("语言设置为 English"));
     }
 }
