@@ -94,9 +94,8 @@ public sealed class MonkeyRunner
     private readonly List<string> _scenes = new();
     private readonly List<string> _exceptions = new();
     private readonly Queue<string> _recentLog = new();
-    private readonly List<Target> _targets = new();
+    private readonly List<Target> _uiTargets = new(), _worldTargets = new();
     private readonly Vector3[] _corners = new Vector3[4];
-    private double _targetWeight;
     private readonly Stopwatch _clock = new();
 
     private int _frames, _limit;
@@ -108,6 +107,7 @@ public sealed class MonkeyRunner
     private long _lastSignature;
     private bool _haveSignature;
     private string? _failure;
+    private Scene? _scene;
     private bool _fingerDown, _secondDown;
     private Vector2 _fingerAt, _secondAt;
 
@@ -351,19 +351,27 @@ public sealed class MonkeyRunner
         Frames((int)(seconds / GameTime.FrameDelta));
     }
 
-    /// Where the next press goes: two times in three on something that takes presses (the bigger it is on the
-    /// frame, the likelier), somewhere inside it; else anywhere.
+    /// Where the next press goes: two times in three on something that takes presses, else anywhere. The things
+    /// of the scene (its colliders not covered by the UI) draw the child more than the buttons around them, seven
+    /// times in eight when there are both, so it plays a task for a while before it pauses or leaves it; among
+    /// them the bigger one on the frame is the likelier, and the press lands somewhere inside it.
     private Vector2 PickPoint(out string what)
     {
-        if (_targets.Count > 0 && _rng.Next(3) != 0)
+        if (_rng.Next(3) != 0)
         {
-            double pick = _rng.NextDouble() * _targetWeight;
-            int i = 0;
-            while (i < _targets.Count - 1 && (pick -= Weight(_targets[i])) > 0) i++;
-            var t = _targets[i];
-            what = $" ({t.Name})";
-            var inside = new Vector2(((float)_rng.NextDouble() * 2 - 1) * t.Half.X, ((float)_rng.NextDouble() * 2 - 1) * t.Half.Y) * 0.7f;
-            return Clamp(t.At + inside);
+            var group = _worldTargets.Count > 0 && (_uiTargets.Count == 0 || _rng.Next(8) != 0) ? _worldTargets : _uiTargets;
+            if (group.Count > 0)
+            {
+                double total = 0;
+                for (int k = 0; k < group.Count; k++) total += Weight(group[k]);
+                double pick = _rng.NextDouble() * total;
+                int i = 0;
+                while (i < group.Count - 1 && (pick -= Weight(group[i])) > 0) i++;
+                var t = group[i];
+                what = $" ({t.Name})";
+                var inside = new Vector2(((float)_rng.NextDouble() * 2 - 1) * t.Half.X, ((float)_rng.NextDouble() * 2 - 1) * t.Half.Y) * 0.7f;
+                return Clamp(t.At + inside);
+            }
         }
         what = "";
         return new Vector2((float)_rng.NextDouble() * FrameWidth, (float)_rng.NextDouble() * FrameHeight);
@@ -375,12 +383,11 @@ public sealed class MonkeyRunner
     /// The buttons and other pointer targets of the UI, and the world's colliders, where they are on the frame now.
     private void FindTargets()
     {
-        _targets.Clear();
+        _uiTargets.Clear();
+        _worldTargets.Clear();
         var rt = _host.Runtime;
         Collect(rt.Scenes.Active);
         Collect(rt.Scenes.Persistent);
-        _targetWeight = 0;
-        for (int i = 0; i < _targets.Count; i++) _targetWeight += Weight(_targets[i]);
     }
 
     private void Collect(Scene scene)
@@ -395,6 +402,7 @@ public sealed class MonkeyRunner
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            bool world = comps[i] is Collider2D;
             var box = comps[i] switch
             {
                 Selectable s when s.IsActiveAndEnabled && s.Interactable => UIBox(go),
@@ -407,7 +415,9 @@ public sealed class MonkeyRunner
             min = Vector2.Max(min, Vector2.Zero);
             max = Vector2.Min(max, new Vector2(FrameWidth - 1, FrameHeight - 1));
             if (max.X <= min.X || max.Y <= min.Y) continue;
-            _targets.Add(new Target((min + max) / 2, (max - min) / 2, go.Name));
+            // A thing under a pop-up or the pause menu cannot be reached: the menu's buttons are what shows.
+            if (world && _host.Runtime.UIHitTester is { } ui && ui.IsOverUI(new Vector2((min.X + max.X) / 2, FrameHeight - (min.Y + max.Y) / 2))) continue;
+            (world ? _worldTargets : _uiTargets).Add(new Target((min + max) / 2, (max - min) / 2, go.Name));
             break;
         }
         var ch = go.Transform.ChildList;
@@ -566,12 +576,13 @@ public sealed class MonkeyRunner
         if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
-    /// Adds the active scene to the list when it is another than the last one; true when it was.
+    /// Adds the active scene to the list when another one (or the same one loaded again) came; true when it did.
     private bool NoteScene()
     {
-        string name = SceneName();
-        if (_scenes.Count > 0 && _scenes[^1] == name) return false;
-        _scenes.Add(name);
+        var scene = _host.Runtime.Scenes.Active;
+        if (ReferenceEquals(scene, _scene)) return false;
+        _scene = scene;
+        _scenes.Add(scene.Name);
         return true;
     }
 
