@@ -146,7 +146,8 @@ public sealed class MonkeyRunner
         catch (Stop) { }
         catch (Exception e)
         {
-            _failure = $"the game stopped: {e.GetType().Name}: {e.Message} (in {SceneName()} at {Time()})";
+            // Starting (or starting again) the game threw at us: there may be no scene to name.
+            _failure = $"the game stopped: {e.GetType().Name}: {e.Message} (after {Time()})";
         }
         finally
         {
@@ -583,6 +584,7 @@ public sealed class MonkeyRunner
         if (ReferenceEquals(scene, _scene)) return false;
         _scene = scene;
         _scenes.Add(scene.Name);
+        _options.Trace?.WriteLine($"{Time()} scene {scene.Name}");
         return true;
     }
 

@@ -101,6 +101,23 @@ public sealed class MonkeyTests
         Assert.Contains("炸了", result.ToString());
     }
 
+    [Fact]
+    public void A_game_that_quits_is_started_again_and_the_run_goes_on()
+    {
+        var result = Play(scene =>
+        {
+            Camera();
+            Picture().AddComponent<Turner>();
+            var leave = UIFactory.Button(UIFactory.Canvas("画布"), "离开", Blank(), Vector2.Zero, new Vector2(1400, 800));
+            leave.OnClick.AddListener(() => GameRuntime.Current.Quit());
+        }, seconds: 30);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.Restarts > 0, result.ToString());
+        Assert.Equal(result.Restarts + 1, result.Scenes.Count);
+        Assert.All(result.Scenes, s => Assert.Equal(StillScene, s));
+    }
+
     private const string StillScene = "猴子测试场景";
 
     private static MonkeyResult Play(Action<Scene> build, float seconds)
