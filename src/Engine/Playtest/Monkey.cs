@@ -174,8 +174,8 @@ public sealed class MonkeyRunner
         lock (_lock)
         {
             _said++;
-            if (PlaytestRunner.FailsRun(entry) && _pendingException == null) _pendingException = FirstLines(entry.Text, 3);
-            _recentLog.Enqueue((entry.Level == LogLevel.Info ? "" : $"[{entry.Level}] ") + FirstLines(entry.Text, 1));
+            if (PlaytestRunner.FailsRun(entry) && _pendingException == null) _pendingException = PlaytestRunner.FirstLines(entry.Text, 3);
+            _recentLog.Enqueue((entry.Level == LogLevel.Info ? "" : $"[{entry.Level}] ") + PlaytestRunner.FirstLines(entry.Text, 1));
             while (_recentLog.Count > RecentLogLines) _recentLog.Dequeue();
         }
     }
@@ -597,18 +597,6 @@ public sealed class MonkeyRunner
     {
         _failure = why;
         throw new Stop();
-    }
-
-    private static string FirstLines(string text, int lines)
-    {
-        int at = -1;
-        for (int i = 0; i < lines; i++)
-        {
-            int next = text.IndexOf('\n', at + 1);
-            if (next < 0) return text;
-            at = next;
-        }
-        return text[..at].TrimEnd();
     }
 
     private static string Fmt(Vector2 p) =>

@@ -494,7 +494,7 @@ public sealed class PlaytestRunner
         };
     }
 
-    private static string FirstLines(string text, int lines)
+    internal static string FirstLines(string text, int lines)
     {
         int at = -1;
         for (int i = 0; i < lines; i++)
