@@ -20,11 +20,14 @@ public static class LaunchOptions
     public static int Frames { get; internal set; }
     public static bool Headless { get; internal set; }
     public static string? PlayScript { get; internal set; }
+    /// Seconds of random play (`--monkey`); null when not asked for.
+    public static float? MonkeySeconds { get; internal set; }
 
     internal static void Apply(CommandLine c)
     {
         Language = c.Language; Scene = c.Scene; Fullscreen = c.Fullscreen; DataDir = c.DataDir; Seed = c.Seed;
         FontFile = c.FontFile; ScreenshotFile = c.ScreenshotFile; Frames = c.Frames; Headless = c.Headless; PlayScript = c.PlayScript;
+        MonkeySeconds = c.MonkeySeconds;
         AppContext.SetData(LanguageKey, Language);
     }
 }
@@ -36,7 +39,10 @@ internal sealed class CommandLine
     public bool Fullscreen, Headless, Help;
     public int? Seed;
     public int Frames;
+    public float? MonkeySeconds;
     public string DataDir = "";
+
+    private const float MaxMonkeySeconds = 7 * 24 * 3600;
 
     public const string Usage =
         """
@@ -52,6 +58,8 @@ internal sealed class CommandLine
           --frames N              run N frames and exit
           --headless              no window: no drawing and no sound, the game runs on its clock
           --play SCRIPT           run a playtest script; exit 0 when every expectation holds, 1 otherwise
+          --monkey SECONDS        a small child plays at random for SECONDS (with --seed to repeat a run); exit 1 on
+                                  a logged exception or a scene stuck for 60 s, 0 otherwise, printing what it did
           --help                  this text
         """;
 
@@ -116,12 +124,22 @@ internal sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(c.PlayScript)) { error = "--play needs a script file"; return null; }
                     if (!File.Exists(c.PlayScript)) { error = $"--play: no such file {c.PlayScript}"; return null; }
                     break;
+                case "--monkey":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) || !float.IsFinite(secs) || secs <= 0 || secs > MaxMonkeySeconds)
+                    { error = $"--monkey takes a number of seconds above 0 (up to a week), not {Show(v)}"; return null; }
+                    c.MonkeySeconds = secs;
+                    break;
+                }
                 default:
                     error = $"unknown option {a} (see --help)";
                     return null;
             }
         }
         if (c.ScreenshotFile != null && c.Headless) { error = "--screenshot needs a window; it can't be used with --headless"; return null; }
+        if (c.MonkeySeconds != null && c.PlayScript != null) { error = "--monkey and --play can't be used together"; return null; }
+        if (c.MonkeySeconds != null && (c.ScreenshotFile != null || c.Frames > 0)) { error = "--monkey runs for its own seconds; it can't be used with --screenshot or --frames"; return null; }
         if (c.ScreenshotFile != null && c.Frames == 0) c.Frames = 60;
         c.DataDir = c.DataDirOption ?? DefaultDataDir();
         return c;

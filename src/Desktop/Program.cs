@@ -53,11 +53,15 @@ public static class Program
                 return ExitUsage;
             }
         }
-        var start = new GameStart { DataDir = cl.DataDir, Seed = cl.Seed, Scene = cl.Scene ?? scriptStart ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless };
+        // A monkey run is repeatable: without --seed it picks one and prints it with its summary.
+        int? seed = cl.Seed ?? (cl.MonkeySeconds != null ? Environment.TickCount & 0x7fffffff : null);
+        // The monkey compares drawn frames to tell a stuck scene, so its game builds them even headless.
+        var start = new GameStart { DataDir = cl.DataDir, Seed = seed, Scene = cl.Scene ?? scriptStart ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless || cl.MonkeySeconds != null };
 
         if (cl.Headless)
         {
             if (cl.PlayScript != null) return RunPlay(new Engine.Playtest.HeadlessPlaytestHost(start.Create), cl.PlayScript);
+            if (cl.MonkeySeconds is float headlessSeconds) return RunMonkey(new Engine.Playtest.HeadlessPlaytestHost(start.Create), headlessSeconds, seed!.Value, realTime: false);
             return new HeadlessHost(start).Run(cl.Frames);
         }
 
@@ -65,14 +69,15 @@ public static class Program
         WindowPlaytestHost? playHost = null;
         try
         {
-            if (cl.PlayScript != null)
+            if (cl.PlayScript != null || cl.MonkeySeconds != null)
             {
                 playHost = new WindowPlaytestHost(start, new WindowOptions { Fullscreen = cl.Fullscreen, FontFile = cl.FontFile });
                 window = playHost.Window;
-                // Bring the window and its graphics up before the script takes over.
+                // Bring the window and its graphics up before the script or the monkey takes over.
                 window.RunFrame();
                 if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
-                return RunPlay(playHost, cl.PlayScript);
+                if (cl.MonkeySeconds is float seconds) return RunMonkey(playHost, seconds, seed!.Value, realTime: true);
+                return RunPlay(playHost, cl.PlayScript!);
             }
             // Only a child's real session opens the browser; playtests, screenshots and headless runs just log.
             if (cl.Frames <= 0) Game.Services.DesktopShell.Current = new XdgOpener();
@@ -111,6 +116,13 @@ public static class Program
     private static int RunPlay(Engine.Playtest.IPlaytestHost host, string script)
     {
         int code = PlayMode.Run(host, script);
+        host.Runtime.Shutdown();
+        return code;
+    }
+
+    private static int RunMonkey(Engine.Playtest.IPlaytestHost host, float seconds, int seed, bool realTime)
+    {
+        int code = MonkeyMode.Run(host, new Engine.Playtest.MonkeyOptions { Seconds = seconds, Seed = seed, RealTime = realTime });
         host.Runtime.Shutdown();
         return code;
     }

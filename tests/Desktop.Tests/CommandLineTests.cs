@@ -26,6 +26,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, code);
         Assert.Contains("--screenshot", stdout);
         Assert.Contains("--play", stdout);
+        Assert.Contains("--monkey", stdout);
     }
 
     [Theory]
@@ -36,6 +37,10 @@ public sealed class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--scene", "没有这个场景")]
+    [InlineData("--monkey", "0")]
+    [InlineData("--monkey", "soon")]
+    [InlineData("--monkey", "NaN")]
+    [InlineData("--monkey", "5", "--frames", "3")]
     public void BadArgumentsAreOneLineAndExitCodeTwo(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("sunny-cl").FullName;
@@ -58,6 +63,20 @@ public sealed class CommandLineTests
         var (code, stdout, stderr) = Run(args);
         Assert.True(code == expected, $"exit {code}\n{stdout}\n{stderr}");
         if (expected == 1) Assert.Contains("没有这个场景", stdout);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MonkeyPlaysForItsSecondsAndPrintsWhatItDid(bool headless)
+    {
+        var dir = Directory.CreateTempSubdirectory("sunny-monkey").FullName;
+        string[] args = ["--data-dir", dir, "--monkey", "2", "--seed", "5"];
+        var (code, stdout, stderr) = Run(headless ? ["--headless", .. args] : args);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("monkey passed: 2 s (120 frames), seed 5", stdout);
+        Assert.Contains("scenes: 游戏入口", stdout);
+        Assert.Contains("exceptions: none", stdout);
     }
 
     [Fact]

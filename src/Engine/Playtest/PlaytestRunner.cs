@@ -272,6 +272,9 @@ public sealed class PlaytestRunner
         CheckExceptions();
     }
 
+    /// The log lines that fail a run (a playtest that does not allow them, a monkey run): exceptions the game caught.
+    internal static bool FailsRun(in LogEntry entry) => entry.Level == LogLevel.Exception;
+
     private void CheckExceptions()
     {
         string? seen = null;
@@ -279,7 +282,7 @@ public sealed class PlaytestRunner
         {
             for (; _exceptionCursor < _log.Count; _exceptionCursor++)
             {
-                if (_log[_exceptionCursor].Level != LogLevel.Exception || _allowExceptions) continue;
+                if (!FailsRun(_log[_exceptionCursor]) || _allowExceptions) continue;
                 seen = FirstLines(_log[_exceptionCursor].Text, 3);
                 _exceptionCursor++;
                 break;
@@ -491,7 +494,7 @@ public sealed class PlaytestRunner
         };
     }
 
-    private static string FirstLines(string text, int lines)
+    internal static string FirstLines(string text, int lines)
     {
         int at = -1;
         for (int i = 0; i < lines; i++)
