@@ -42,19 +42,34 @@ public static class Program
             return ExitUsage;
         }
         Log.Info($"Sunny Hotel starting; data in {cl.DataDir}");
-        // A playtest that names its first scene ("# start: NAME") starts there, unless --scene says otherwise.
+        // A playtest is started as its header says, as the tests start it: in its "# start: NAME" scene (unless
+        // --scene says otherwise), in its "# lang: en|zh" (unless --lang does), on seed 1 (unless --seed is given).
         string? scriptStart = null;
-        if (cl.PlayScript != null && cl.Scene == null && File.Exists(cl.PlayScript))
+        if (cl.PlayScript != null && File.Exists(cl.PlayScript))
         {
-            scriptStart = Engine.Playtest.PlaytestScript.StartSceneIn(File.ReadAllText(cl.PlayScript));
-            if (scriptStart != null && !SceneCatalog.Contains(scriptStart))
+            string text = File.ReadAllText(cl.PlayScript);
+            if (cl.Scene == null)
             {
-                Console.Error.WriteLine($"SunnyHotel: the script starts in an unknown scene \"{scriptStart}\"");
-                return ExitUsage;
+                scriptStart = Engine.Playtest.PlaytestScript.StartSceneIn(text);
+                if (scriptStart != null && !SceneCatalog.Contains(scriptStart))
+                {
+                    Console.Error.WriteLine($"SunnyHotel: the script starts in an unknown scene \"{scriptStart}\"");
+                    return ExitUsage;
+                }
+            }
+            if (cl.Language == null)
+            {
+                string? lang = Engine.Playtest.PlaytestScript.HeaderIn(text, "lang");
+                if (lang != null && lang != "zh" && lang != "en")
+                {
+                    Console.Error.WriteLine($"SunnyHotel: the script asks for an unknown language \"{lang}\" (zh or en)");
+                    return ExitUsage;
+                }
+                if (lang != null) Game.Localisation.LanguageMgr.LaunchLanguage = lang;
             }
         }
         // A monkey run is repeatable: without --seed it picks one and prints it with its summary.
-        int? seed = cl.Seed ?? (cl.MonkeySeconds != null ? Environment.TickCount & 0x7fffffff : null);
+        int? seed = cl.Seed ?? (cl.MonkeySeconds != null ? Environment.TickCount & 0x7fffffff : cl.PlayScript != null ? 1 : null);
         // The monkey compares drawn frames to tell a stuck scene, so its game builds them even headless.
         var start = new GameStart { DataDir = cl.DataDir, Seed = seed, Scene = cl.Scene ?? scriptStart ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless || cl.MonkeySeconds != null };
 

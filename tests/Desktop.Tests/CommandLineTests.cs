@@ -54,6 +54,9 @@ public sealed class CommandLineTests
     [InlineData(false, "frames 3\nscreenshot shot.png\n", 0)]
     [InlineData(true, "frames 1\nexpect scene 没有这个场景 within 0.1\n", 1)]
     [InlineData(false, "frames 1\nexpect scene 没有这个场景 within 0.1\n", 1)]
+    // The header starts the game as the tests do: its scene and its language.
+    [InlineData(true, "# start: 客房清洁\n# lang: en\nframes 2\nexpect scene 客房清洁 within 0.1\nexpect log \"语言设置为 English\" within 0.1\n", 0)]
+    [InlineData(true, "# lang: fr\nframes 1\n", 2)]
     public void PlayRunsTheScriptAndExitsByItsOutcome(bool headless, string text, int expected)
     {
         var dir = Directory.CreateTempSubdirectory("sunny-play").FullName;

@@ -74,8 +74,6 @@ public sealed class PlaytestScript
     /// game's first scene.
     public string? StartScene { get; }
 
-    private const string StartHeader = "# start:";
-
     private PlaytestScript(string fileName, List<PlaytestCommand> commands, string? startScene)
     {
         FileName = fileName;
@@ -84,17 +82,23 @@ public sealed class PlaytestScript
     }
 
     /// The "# start: NAME" of a script's opening comment lines, or null.
-    public static string? StartSceneIn(string text)
+    public static string? StartSceneIn(string text) => HeaderIn(text, "start");
+
+    /// The value of a "# KEY: VALUE" line among a script's opening comment lines (the first such line wins), or
+    /// null. The headers say how a script's game is started: "start" (its first scene), "lang" (its language),
+    /// "gallery" (a test-only scene).
+    public static string? HeaderIn(string text, string key)
     {
+        string prefix = "# " + key + ":";
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length == 0) continue;
             if (line[0] != '#') return null;
-            if (line.StartsWith(StartHeader, StringComparison.Ordinal))
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
             {
-                var name = line[StartHeader.Length..].Trim();
-                return name.Length > 0 ? name : null;
+                var value = line[prefix.Length..].Trim();
+                return value.Length > 0 ? value : null;
             }
         }
         return null;

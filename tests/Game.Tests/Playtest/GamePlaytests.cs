@@ -38,26 +38,8 @@ public sealed class GamePlaytests
     internal sealed record Header(string? Start, string? Gallery, string? Language);
 
     /// The "# key: value" lines among a script's opening comment lines.
-    internal static Header HeaderOf(string text)
-    {
-        string? gallery = null, language = null;
-        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
-        {
-            var line = raw.Trim();
-            if (line.Length == 0) continue;
-            if (line[0] != '#') break;
-            gallery ??= Value(line, "# gallery:");
-            language ??= Value(line, "# lang:");
-        }
-        return new Header(PlaytestScript.StartSceneIn(text), gallery, language);
-    }
-
-    private static string? Value(string line, string key)
-    {
-        if (!line.StartsWith(key, StringComparison.Ordinal)) return null;
-        var value = line[key.Length..].Trim();
-        return value.Length > 0 ? value : null;
-    }
+    internal static Header HeaderOf(string text) =>
+        new(PlaytestScript.StartSceneIn(text), PlaytestScript.HeaderIn(text, "gallery"), PlaytestScript.HeaderIn(text, "lang"));
 
     /// Plays one script of playtests/ as its header says (<paramref name="language"/> overrides its "# lang:"),
     /// and hands back the result and the game as the script left it, for tests that check more than a script can.
