@@ -45,9 +45,9 @@ public static class ComicBook
         },
         [Cleaning] = new[]
         {
-            new Panel("房间里乱糟糟的", "清洁1", "bg_room", new[] { F("mess", -200, -260, 1f, Motion.Sway), F("mess", 330, -300, 0.8f, Motion.Sway) }),
-            new Panel("你把房间打扫得干干净净", "清洁2", "bg_room", new[] { F("helper", 120, -150, 1f), F("broom", -80, -190, 1f, Motion.Sway), F("star", 400, 120, 0.7f, Motion.Pulse) }),
-            new Panel("客人回来了，开心极了", "清洁3", "bg_room", new[] { F("guest", 220, -150, 1f), F("star", -300, -160, 0.8f, Motion.Pulse), F("heart", 220, 210, 0.8f, Motion.Pulse) }),
+            new Panel("房间里乱糟糟的", "清洁1", "bg_room", new[] { F("mess", 120, -300, 1f, Motion.Sway), F("mess", 470, -270, 0.8f, Motion.Sway), F("mess", -420, -40, 0.7f, Motion.Sway) }),
+            new Panel("你把房间打扫得干干净净", "清洁2", "bg_room", new[] { F("helper", 300, -150, 1f), F("broom", 130, -190, 1f, Motion.Sway), F("bucket", 530, -290, 0.9f, Motion.Still), F("star", -420, 40, 0.7f, Motion.Pulse), F("star", 560, 150, 0.6f, Motion.Pulse) }),
+            new Panel("客人回来了，开心极了", "清洁3", "bg_room", new[] { F("guest", 280, -150, 1f), F("suitcase", 470, -280, 0.8f, Motion.Still), F("star", -300, 20, 0.8f, Motion.Pulse), F("heart", 280, 210, 0.8f, Motion.Pulse) }),
         },
         [AirConditioner] = new[]
         {

@@ -245,9 +245,11 @@ public sealed class CheckInMgr : Behaviour
         _roomCardBone?.Play("Static", 1);
         card.SetActive(true);
         Finger_Tips.Instance.CloseFinger();
-        card.Transform.MoveTo(role.Transform.Position, 0.5f).OnComplete(() =>
+        // Into the hand that holds the ID card, smaller, and kept there (a child of the guest) while he cheers.
+        card.Transform.ScaleTo(new Vector3(0.6f, 0.6f, 1), 0.5f);
+        card.Transform.MoveTo(role.Transform.Position + new Vector3(2.6f, 0.1f, 0), 0.5f).OnComplete(() =>
         {
-            Destroy(card);
+            card.Transform.SetParent(role.Transform, true);
             VoiceManager.Instance?.PlayVoices("谢谢");
             role.GetComponentInChildren<Armature>(true)?.Play("HappyFinish1", -1);
             PlayParticles("爱心");

@@ -23,7 +23,7 @@ public static class CheckInScene
     public static readonly Vector3 GuestStart = new(-2.0f, -8f, 0);
     public static readonly Vector3 ReaderAt = new(1.5f, -3.6f, 0);
     public static readonly Vector3 PrinterAt = new(5.5f, -2.9f, 0);
-    public static readonly Vector3 SlotAt = new(5.5f, -4.2f, 0);
+    public static readonly Vector3 SlotAt = new(5.5f, -1.2f, 0);
     public const string TakenRoomName = "Room3";
 
     [Scene(SceneNames.CheckIn)]
@@ -54,11 +54,15 @@ public static class CheckInScene
         mgr._roomCardBone = SceneKit.Armature("打印机", "check_in_printer", PrinterAt, "Static", order: ReaderOrder);
         var slot = new GameObject("打印口");
         slot.Transform.Position = SlotAt;
-        slot.AddComponent<BoxCollider2D>().Size = new Vector2(2.8f, 2.0f);
+        // The printed card stands up out of the printer's top; a press on the card or the printer takes it.
+        var slotBox = slot.AddComponent<BoxCollider2D>();
+        slotBox.Size = new Vector2(3.0f, 3.6f);
+        slotBox.Offset = new Vector2(0, -0.6f);
         mgr._cardCol = slot;
 
         var mask = SceneKit.Sprite("遮罩", Art + "mask", Vector3.Zero, order: ScreenMaskOrder);
         mask.Transform.LocalScale = new Vector3(9.8f, 5.6f, 1);
+        mask.GameObject.AddComponent<PopUpCover>();
         mgr._mask = mask.GameObject;
         var screen = new GameObject("房间屏幕");
         screen.Transform.Position = new Vector3(0, 0.4f, 0);
@@ -93,9 +97,13 @@ public static class CheckInScene
         for (int i = 0; i < 3; i++)
         {
             var card = SceneKit.Sprite(cardNames[i], Art + cardArt[i], Vector3.Zero, ChoiceOrder, screen.Transform);
-            card.Transform.LocalPosition = new Vector3(-4.6f + 4.6f * i, 0, 0);
-            card.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
-            card.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2.6f, 1.7f);
+            card.Transform.LocalPosition = new Vector3(-4.6f + 4.6f * i, -0.15f, 0);
+            card.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
+            card.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 2.7f);
+            var tick = SceneKit.Sprite("选中", Art + "tick", Vector3.Zero, ChoiceOrder + 1, card.Transform);
+            tick.Transform.LocalPosition = new Vector3(0.62f, 1.12f, 0);
+            tick.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            card.GameObject.AddComponent<ChosenMark>()._tick = tick.GameObject;
             mgr._selectItems[3 + i] = card.GameObject;
         }
 

@@ -35,7 +35,7 @@ public static class RoomCleaningScene
     public static readonly Vector2 StainAt = new(4.6f, -3.0f);
     public static readonly Vector2 DustAt = new(1.2f, -3.9f);
     public static readonly Vector2 RagAt = new(2.15f, 0.8f);
-    public static readonly Vector2 VacuumAt = new(-0.2f, -1.6f);
+    public static readonly Vector2 VacuumAt = new(0.3f, -2.6f);
 
     [Scene(SceneNames.RoomCleaning)]
     public static void Build(Scene scene)
@@ -46,7 +46,7 @@ public static class RoomCleaningScene
         var room = new GameObject("房间");
         Picture("墙和地板", "room_wall", Vector2.Zero, -100, room.Transform);
         Picture("床头柜", "nightstand", new Vector2(-0.2f, 1.05f), -70, room.Transform);
-        Picture("水桶", "bucket", new Vector2(3.25f, 1.05f), -70, room.Transform);
+        Picture("水桶", "bucket", new Vector2(3.3f, 0.55f), -70, room.Transform);
 
         // The room view's three messes and the made bed that replaces the unmade one.
         var staticBed = new GameObject("凌乱的床", room.Transform);
@@ -117,8 +117,10 @@ public static class RoomCleaningScene
         var quiltPlace = Place(QuiltPlaceName, QuiltAt, new Vector2(5.6f, 2.7f), places.Transform);
         places.SetActive(false);
 
-        var move1 = CleanItem(CleanPillowName, "pillow_clean", new Vector2(3.8f, 1.6f), new Vector2(3.0f, 1.5f), pillowPlace, step.Transform);
-        var move2 = CleanItem(FoldedQuiltName, "quilt_folded", new Vector2(3.8f, -1.8f), new Vector2(2.8f, 2.1f), quiltPlace, step.Transform);
+        // The clean pillow and quilt wait on the housekeeping trolley beside the bed.
+        Picture("布草车", "trolley", new Vector2(5.7f, -0.6f), -56, step.Transform);
+        var move1 = CleanItem(CleanPillowName, "pillow_clean", new Vector2(5.7f, 0.62f), new Vector2(3.0f, 1.5f), pillowPlace, step.Transform);
+        var move2 = CleanItem(FoldedQuiltName, "quilt_folded", new Vector2(5.7f, -1.05f), new Vector2(2.8f, 2.1f), quiltPlace, step.Transform);
 
         var pillowInPlace = Picture("枕头", "pillow_clean", PillowAt, -50, step.Transform);
         pillowInPlace.SetActive(false);
