@@ -25,6 +25,10 @@ public sealed class CheckInMgr : Behaviour
     public const string PlainCard = "房卡普通";
     public const string MonkeyCard = "房卡猴子";
 
+    /// The scene's two effects, found by name: the hearts of a thanked guest, the streamers after the last.
+    public const string HeartsName = "爱心";
+    public const string StreamersName = "彩带";
+
     public const string WelcomeLine = "欢迎光临";
     public const string RoomLine = "选择一个你喜欢的房间";
     public const string CardLine = "选择一个你喜欢的房卡";
@@ -302,7 +306,7 @@ public sealed class CheckInMgr : Behaviour
         Destroy(card);
         VoiceManager.Instance?.PlayVoices("谢谢");
         role.GetComponentInChildren<Armature>(true)?.Play("HappyFinish1", -1);
-        PlayParticles("爱心");
+        PlayParticles(HeartsName);
         yield return StepWait.Seconds(2f);
         yield return RoleLeave();
     }
@@ -319,7 +323,7 @@ public sealed class CheckInMgr : Behaviour
         var walker = Instantiate(_rolesSide[i], at, _rolesSide[i].Transform.Rotation);
         walker.SetActive(true);
         walker.GetComponentInChildren<Armature>(true)?.Play("Walk", -1);
-        if (i + 1 >= _roles.Length) PlayParticles("彩带");
+        if (i + 1 >= _roles.Length) PlayParticles(StreamersName);
         walker.Transform.MoveTo(new Vector3(WalkerExitX, at.Y, at.Z), 4f).OnComplete(() => WalkerGone(walker));
     }
 

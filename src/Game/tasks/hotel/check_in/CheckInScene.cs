@@ -125,14 +125,14 @@ public static class CheckInScene
     // The two effects are data: resources/Particles/check_in_hearts.json and check_in_streamers.json.
     private static void Hearts()
     {
-        var go = new GameObject("爱心");
+        var go = new GameObject(CheckInMgr.HeartsName);
         go.Transform.Position = new Vector3(GuestStart.X, 2.6f, 0);
         go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_hearts"));
     }
 
     private static void Streamers()
     {
-        var go = new GameObject("彩带");
+        var go = new GameObject(CheckInMgr.StreamersName);
         go.Transform.Position = new Vector3(0, 5.9f, 0);
         go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_streamers"));
     }
