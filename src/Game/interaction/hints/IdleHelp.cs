@@ -8,9 +8,9 @@ namespace SunnyHotel.Game.Interaction;
 /// Help for a child who has stopped. A task tells it each step as the step begins: what to point at and the
 /// step's narration line. When the step has gone on for <see cref="IdleSeconds"/> without progress, the hint
 /// shows on the current target and the line is spoken again, and so on every <see cref="RepeatSeconds"/> while
-/// nothing happens. The clock counts game time only: it stands still in the pause, while the child's finger is
-/// down on the world (a child rubbing or dragging is busy, not stuck), between steps (an animation the child must
-/// wait for) and while a comic is on the screen.
+/// nothing happens (a new step gets its own first help after 8 s). The clock counts game time only: it stands
+/// still in the pause, while the child's finger is down on the world (a child rubbing or dragging is busy, not
+/// stuck), between steps (an animation the child must wait for) and while a comic is on the screen.
 ///
 /// A task uses it with one call per step: <c>IdleHelp.Instance.Step(target, line)</c>; <see cref="Progress"/>
 /// when the child got on within the step, <see cref="Done"/> when a wait begins or the task is over.
@@ -46,12 +46,14 @@ public sealed class IdleHelp : Singleton<IdleHelp>
     /// A new step: a tap on <paramref name="target"/>, and <paramref name="line"/> (if any) spoken again.
     public void Step(GameObject? target, string? line) => Step(IdleHint.Tap(target), line);
 
+    /// A new step: the help for it may come as soon as it has stood still for 8 s, whenever the last came.
     public void Step(IdleHint hint, string? line)
     {
         PutAwayOwn();
         _hint = hint;
         _line = line;
         _idle = 0f;
+        _sinceHelp = float.PositiveInfinity;
     }
 
     /// The child got on within the step: the clock starts again (help still comes at most every 15 s).

@@ -77,6 +77,12 @@ public sealed class IdleHelpTests : IDisposable
         Assert.Equal(1, Shown);
         _w.Seconds(4.6f);
         Assert.Equal(2, Shown);
+
+        // A new step is not kept waiting by the help of the one before.
+        _w.Seconds(1f);
+        Help.Step(_pad, null);
+        _w.Seconds(8.1f);
+        Assert.Equal(1, Log.CountExact(IdleHelp.LogPrefix + "垫子"));
     }
 
     [Fact]
