@@ -20,17 +20,20 @@ public sealed class IdleHelp : Singleton<IdleHelp>
     public const float RepeatSeconds = 15f;
     /// Every help that comes writes one log line starting so, followed by the line (or what it points at).
     public const string LogPrefix = "idle help: ";
-    // How often to look again while a comic holds the help back (looking means searching the scene).
-    private const float ComicRecheck = 1f;
+    public const string NothingLeft = LogPrefix + "nothing left to point at";
     // A slide hint as the draggable items show theirs: to just below the goal, over 1.5 s, again and again.
     private const float SlideSeconds = 1.5f;
     private const float SlideDrop = 0.5f;
 
     private IdleHint? _hint;
     private string? _line;
+    // The log line of this step's help; without a line it names the target, kept while the target is the same.
+    private string? _said;
+    private string? _saidFor;
+    // The scene's end of task, whose comic holds the help back (looked up once: a search of the scene).
+    private Shell.GameEnd? _end;
     private float _idle;
     private float _sinceHelp = float.PositiveInfinity;
-    private float _recheck;
     // The showing of the hand (or the marker) that was ours, so that only ours is put away.
     private int _fingerSerial = -1;
     private int _touchSerial = -1;
@@ -52,6 +55,8 @@ public sealed class IdleHelp : Singleton<IdleHelp>
         PutAwayOwn();
         _hint = hint;
         _line = line;
+        _said = line != null ? LogPrefix + line : null;
+        _saidFor = null;
         _idle = 0f;
         _sinceHelp = float.PositiveInfinity;
     }
@@ -69,8 +74,14 @@ public sealed class IdleHelp : Singleton<IdleHelp>
         PutAwayOwn();
         _hint = null;
         _line = null;
+        _said = null;
         _idle = 0f;
     }
+
+    protected override void Start() => _end = EngineObject.FindObjectOfType<Shell.GameEnd>();
+
+    /// The task's end comic is on the screen.
+    private bool ComicShowing => _end.Alive() && _end!._obj.Alive() && _end._obj!.ActiveInHierarchy;
 
     protected override void Update()
     {
@@ -78,17 +89,7 @@ public sealed class IdleHelp : Singleton<IdleHelp>
         _sinceHelp += dt;
         if (_hint == null || GameTime.TimeScale <= 0f || WorldInput.Held) return;
         _idle += dt;
-        if (_idle < IdleSeconds || _sinceHelp < RepeatSeconds) return;
-        if (_recheck > 0f)
-        {
-            _recheck -= dt;
-            return;
-        }
-        if (EngineObject.FindObjectOfType<Shell.GameOverAnim>() != null)
-        {
-            _recheck = ComicRecheck;
-            return;
-        }
+        if (_idle < IdleSeconds || _sinceHelp < RepeatSeconds || ComicShowing) return;
         Help();
     }
 
@@ -98,8 +99,13 @@ public sealed class IdleHelp : Singleton<IdleHelp>
         _sinceHelp = 0f;
         TimesShown++;
         bool gone = HintTarget.IsGone(target);
-        Log.Info(LogPrefix + (_line ?? (gone ? "-" : target!.Name)));
-        if (gone) Log.Info(LogPrefix + "nothing left to point at");
+        if (_line == null)
+        {
+            string name = gone ? "-" : target!.Name;
+            if (!ReferenceEquals(name, _saidFor)) (_said, _saidFor) = (LogPrefix + name, name);
+        }
+        Log.Info(_said!);
+        if (gone) Log.Info(NothingLeft);
         else Show(_hint, target!);
         if (_line != null) VoiceManager.Instance?.PlayVoices(_line);
     }

@@ -29,6 +29,11 @@ public sealed class IdleHelpTests : IDisposable
             _button.AddComponent<BoxCollider2D>();
             _pad = new GameObject("垫子");
             _pad.Transform.Position = new Vector3(-3, -2, 0);
+            // The task's end, with a comic that stays on the screen until it is taken away.
+            var comic = new GameObject("漫画模板");
+            comic.AddComponent<StillComic>();
+            comic.SetActive(false);
+            new GameObject("GameEnd").AddComponent<GameEnd>().prefAnimations = new[] { comic };
         }, sounds: new[] { ("Audio/Voices/" + Line, 1f) });
         _w.Frames(2);
     }
@@ -94,11 +99,11 @@ public sealed class IdleHelpTests : IDisposable
         finally { GameTime.TimeScale = 1f; }
         Assert.Equal(0, Shown);
 
-        var comic = new GameObject("漫画").AddComponent<StillComic>();
+        SunnyHotel.Game.Core.MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
         _w.Seconds(60f);
         Assert.Equal(0, Shown);
-        EngineObject.Destroy(comic.GameObject);
-        _w.Seconds(1.1f);
+        EngineObject.Destroy(EngineObject.FindObjectOfType<StillComic>()!.GameObject);
+        _w.Seconds(0.1f);
         Assert.Equal(1, Shown);                                             // the clock had run; only the comic held it
         Assert.Equal("game-test", SceneManager.ActiveSceneName);
 
@@ -138,7 +143,7 @@ public sealed class IdleHelpTests : IDisposable
         Help.Step(_button, Line);
         _button.GetComponent<BoxCollider2D>()!.Enabled = false;             // taken by the child
         _w.Seconds(8.1f);
-        Assert.Equal(1, Log.CountExact(IdleHelp.LogPrefix + "nothing left to point at"));
+        Assert.Equal(1, Log.CountExact(IdleHelp.NothingLeft));
         Assert.False(HandUp);
         Assert.Equal(Line, VoiceManager.Instance!.Source!.Clip!.Name);
 
