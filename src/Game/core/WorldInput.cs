@@ -1,3 +1,4 @@
+using System.Numerics;
 using SunnyHotel.Engine;
 
 namespace SunnyHotel.Game.Core;
@@ -15,4 +16,35 @@ public static class WorldInput
     public static bool Pressed => Input.GetMouseButtonDown(0) && !Blocked;
     public static bool Held => Input.GetMouseButton(0) && !Blocked;
     public static bool Released => Input.GetMouseButtonUp(0);
+
+    /// Where the pointer is in the main camera's world (z = 0); false without a main camera.
+    public static bool TryPointer(out Vector2 world)
+    {
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            world = default;
+            return false;
+        }
+        var p = Input.MousePosition;
+        world = cam.ScreenToWorld2D(new Vector2(p.X, p.Y));
+        return true;
+    }
+
+    /// The world object pressed this frame: the collider under the pointer, or none when there was no press, the
+    /// press belongs to the UI or the pause, or nothing is there.
+    public static Collider2D? PressedCollider()
+    {
+        if (!Pressed || !TryPointer(out var at)) return null;
+        return Physics2D.OverlapPoint(at);
+    }
+
+    /// Every collider under this frame's press (for an object that lies on another's outline); none as
+    /// <see cref="PressedCollider"/> has none. Fills <paramref name="hits"/> and returns how many.
+    public static int PressedColliders(List<Collider2D> hits)
+    {
+        hits.Clear();
+        if (!Pressed || !TryPointer(out var at)) return 0;
+        return Physics2D.OverlapPointNonAlloc(at, hits);
+    }
 }

@@ -21,10 +21,16 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     private Transform? _childTrans;
     private Vector2 _tempPos;
     private ClipPlayer? _tap;
+    // What the hand points at, when the caller said: once that has gone, the hand goes too.
+    private GameObject? _about;
 
     /// The slide running now, if any.
     public Tween? CurrentSlide => _tweener;
     public bool IsRotating => _isRotate;
+    /// Counts every showing of the hand, so a caller can tell whether the hand is still the one it showed.
+    public int Serial { get; private set; }
+    /// What the hand points at now, if the caller said.
+    public GameObject? About => _about;
 
     protected override void Awake()
     {
@@ -41,7 +47,7 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     /// again from <paramref name="startPos"/> each time.
     public void ShowFinger(Vector2 startPos, Vector2 endPos, float time, bool loop)
     {
-        GameObject.SetActive(true);
+        Showing(null);
         Transform.Position = new Vector3(startPos, 0);
         Slide(endPos, time, loop);
     }
@@ -49,7 +55,7 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     /// The same slide from where the hand is now.
     public void ShowFinger(Vector2 endPos, float time, bool loop)
     {
-        GameObject.SetActive(true);
+        Showing(null);
         Slide(endPos, time, loop);
     }
 
@@ -61,9 +67,22 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     }
 
     /// A tapping hand just below and to the right of <paramref name="pos"/>, its fingertip on the spot.
-    public void ShowFingerClick(Vector2 pos)
+    public void ShowFingerClick(Vector2 pos) => ShowFingerClick(pos, null);
+
+    /// The same slide, about <paramref name="about"/>: nothing is shown if it has gone, and the hand goes when it does.
+    public void ShowFinger(Vector2 startPos, Vector2 endPos, float time, bool loop, GameObject about)
     {
-        GameObject.SetActive(true);
+        if (Refused(about)) return;
+        ShowFinger(startPos, endPos, time, loop);
+        _about = about;
+    }
+
+    /// The same tap, about <paramref name="about"/> (the thing to press): nothing is shown if it has gone
+    /// (destroyed, hidden or taken), and the hand goes when it does.
+    public void ShowFingerClick(Vector2 pos, GameObject? about)
+    {
+        if (about != null && Refused(about)) return;
+        Showing(about);
         Transform.Position = new Vector3(pos.X + 0.5f, pos.Y - 0.5f, 0);
         if (_tap != null) _tap.Play();
         else Log.Warning($"{GameObject.Path}: the finger hint has no tap animation");
@@ -72,7 +91,7 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     /// The hand circles round <paramref name="pos"/>, staying upright.
     public void ShowRotateFinger(Vector2 pos)
     {
-        GameObject.SetActive(true);
+        Showing(null);
         _tempPos = pos;
         Transform.Position = new Vector3(pos.X + 1, pos.Y + 1, 0);
         _isRotate = true;
@@ -81,7 +100,7 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
     /// The hand presses at <paramref name="pos"/>: it shrinks a little over 2 s, again and again.
     public void ShowFingerHold(Vector2 pos)
     {
-        GameObject.SetActive(true);
+        Showing(null);
         Transform.Position = new Vector3(pos, 0);
         var s = Transform.LocalScale;
         Transform.ScaleTo(new Vector3(s.X - 0.3f, s.Y - 0.3f, s.Z - 0.3f), 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
@@ -94,10 +113,30 @@ public sealed class Finger_Tips : Singleton<Finger_Tips>
         _tap?.Stop();
         GameObject.SetActive(false);
         _isRotate = false;
+        _about = null;
+    }
+
+    private void Showing(GameObject? about)
+    {
+        GameObject.SetActive(true);
+        Serial++;
+        _about = about;
+    }
+
+    private bool Refused(GameObject about)
+    {
+        if (!HintTarget.IsGone(about)) return false;
+        Log.Info("hint dropped: " + (about.Alive() ? about.Path : "?") + " has gone");
+        return true;
     }
 
     protected override void Update()
     {
+        if (_about != null && HintTarget.IsGone(_about))
+        {
+            CloseFinger();
+            return;
+        }
         if (!_isRotate) return;
         Transform.RotateAround(new Vector3(_tempPos, 0), Vector3.UnitZ, -RotateStep);
         _childTrans?.Rotate(0, 0, RotateStep);

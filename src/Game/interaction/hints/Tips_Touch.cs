@@ -29,6 +29,10 @@ public sealed class Tips_Touch : Singleton<Tips_Touch>
     private Vector3 _arrowRestScale = Vector3.One;
 
     public IReadOnlyList<GameObject> TipList => _tipList;
+    /// Counts every showing of the arrow or the hand, so a caller can tell whether it is still the one it showed.
+    public int Serial { get; private set; }
+    /// The arrow or the hand is on the screen.
+    public bool IsShowing => (animationTip != null && animationTip.GameObject.ActiveSelf) || (objFinger != null && objFinger.ActiveSelf);
 
     protected override void Awake()
     {
@@ -93,6 +97,7 @@ public sealed class Tips_Touch : Singleton<Tips_Touch>
             return;
         }
         objFinger.SetActive(true);
+        Serial++;
         Transform.Position = new Vector3(pos.X + 1, pos.Y - 1, 0);
         Transform.LocalEulerAngles = Vector3.Zero;
         objFinger.Transform.EulerAngles = new Vector3(0, 0, angle);
@@ -142,6 +147,7 @@ public sealed class Tips_Touch : Singleton<Tips_Touch>
             return false;
         }
         animationTip.GameObject.SetActive(true);
+        Serial++;
         Transform.Position = new Vector3(pos, 0);
         Transform.LocalEulerAngles = Vector3.Zero;
         ResetArrow(animationTip, _arrowRestScale);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
+using SunnyHotel.Game.Interaction;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -76,6 +77,8 @@ internal static class LobbyScene
         mgr._boneHelpScreen = screen;
         mgr._helpCol = helpCol;
         mgr._btnBack = back;
+        mgr._startCol = startCol;
+        HintObjects.FingerTips(Vector3.Zero);
     }
 
     private static void Prop(string name, string armature, Vector3 at, Vector2 hit, Vector2 hitOffset, int order)

@@ -2,6 +2,7 @@ using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Interaction;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -39,6 +40,8 @@ public sealed class SelectGameMgr : Behaviour
     internal GameObject? _helpCol;
     /// The way back to the entrance; closed once the desk is tapped, so it cannot race the flight to a room.
     internal Button? _btnBack;
+    /// The start area on the desk, which the idle help taps until the child does.
+    internal GameObject? _startCol;
 
     private Camera? _camera;
 
@@ -52,13 +55,13 @@ public sealed class SelectGameMgr : Behaviour
         _camera = Camera.Main;
         if (_helpCol != null) _helpCol.SetActive(false);
         if (_boneHelpScreen == null) Log.Error("大厅没有显示器动画");
+        if (_startCol != null) IdleHelp.Instance.Step(_startCol, null);
     }
 
     protected override void Update()
     {
-        if (!WorldInput.Pressed || _camera == null) return;
-        var pointer = Input.MousePosition;
-        var col = Physics2D.OverlapPoint(_camera.ScreenToWorld2D(new Vector2(pointer.X, pointer.Y)));
+        if (_camera == null) return;
+        var col = WorldInput.PressedCollider();
         if (col == null) return;
         string name = col.GameObject.Name;
         if (name == StartColName)
@@ -66,6 +69,7 @@ public sealed class SelectGameMgr : Behaviour
             // The start area can be used once.
             col.GameObject.SetActive(false);
             if (_btnBack != null) _btnBack.GameObject.SetActive(false);
+            IdleHelp.Instance.Done();
             _camera.OrthoSizeTo(DeskShotSize, DeskShotSeconds);
             _camera.Transform.MoveTo(DeskShot, DeskShotSeconds).OnComplete(ShowRequest);
             AudioManager.Instance.PlayEffect(ClickEffect, false);
@@ -93,6 +97,8 @@ public sealed class SelectGameMgr : Behaviour
         WaitToDoSomething.Instance.WaitForTimeToDo(seconds, MoveCameraToRoom);
         string? line = HotelTasks.ForRequest(_curLv)?.RequestLine;
         if (line != null) VoiceManager.Instance?.PlayVoices(line);
+        // The guest's clip ends in the flight by itself; a monitor kept longer would get its hint like any step.
+        IdleHelp.Instance.Step(_helpCol, line);
     }
 
     /// Pulls back over the whole hotel, then dives into a window picked at random: the room is only a camera
@@ -101,6 +107,7 @@ public sealed class SelectGameMgr : Behaviour
     {
         if (_isMoveCamera || _camera == null) return;
         _isMoveCamera = true;
+        IdleHelp.Instance.Done();
         _playTimes++;
         int r = GameRandom.RangeInclusive(1, 6);
         var marker = GameObject.Find(RoomMarkerPrefix + r.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -190,4 +190,19 @@ public sealed class CheckInMgrTests : IDisposable
         Seconds(2f);
         Assert.Null(ObjectLocator.FindActive(_rt, "Finger_Tips/Finger"));
     }
+
+    [Fact]
+    public void The_desks_waits_end_with_the_desk()
+    {
+        _rt.RunSeconds(3.6f);
+        Press("客人1/身份证");
+        int checkedCards = 0;
+        SunnyHotel.Game.Core.MessageCenter.AddMsgListener(CheckInRoleCtrl.CheckCardFinish, _ => checkedCards++);
+        // Left by any road (not only the game's own scene switch, which cancels the run-wide delayed calls).
+        SceneManager.LoadScene(SunnyHotel.Game.Shell.SceneNames.Lobby);
+        _rt.RunSeconds(6f);
+        Assert.Equal(0, checkedCards);
+        Assert.Equal(0, Log.Count("等待1秒"));
+        Assert.Equal(0, Log.ExceptionCount);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
@@ -78,13 +79,16 @@ public sealed class CheckInRoleCtrl : Behaviour
     private void OnCheckCardFinish(MessageEntity? msgEntity)
     {
         _bone?.Play("StretchOut1", 1);
-        WaitToDoSomething.Instance.WaitForTimeToDo(0.7f, () =>
-        {
-            if (_IdCard == null || !this.Alive()) return;
-            _IdCard.SetActive(true);
-            _IdCard.Transform.LocalMoveTo(new Vector3(_originCardPos.X, _originCardPos.Y, 0), 0.5f)
-                .OnComplete(() => _bone?.Play("StretchOut2", 1));
-        });
+        StartCoroutine(TakeCardBack());
+    }
+
+    private IEnumerator TakeCardBack()
+    {
+        yield return StepWait.Seconds(0.7f);
+        if (_IdCard == null) yield break;
+        _IdCard.SetActive(true);
+        _IdCard.Transform.LocalMoveTo(new Vector3(_originCardPos.X, _originCardPos.Y, 0), 0.5f)
+            .OnComplete(() => _bone?.Play("StretchOut2", 1));
     }
 
     private void OnBoneAnimFinish(string type, ArmatureEvent eo)
@@ -93,10 +97,12 @@ public sealed class CheckInRoleCtrl : Behaviour
         if (name == "StretchOut1")
         {
             _bone?.Play("StretchOutIdle", -1);
-            if (IsShowTips && _IdCard != null)
+            if (_IdCard == null) return;
+            // The card is held out and still to be taken: the step of the ID card begins.
+            if (!HintTarget.IsGone(_IdCard)) IdleHelp.Instance.Step(_IdCard, CheckInMgr.WelcomeLine);
+            if (IsShowTips)
             {
-                var p = _IdCard.Transform.Position;
-                Finger_Tips.Instance.ShowFingerClick(new Vector2(p.X, p.Y));
+                Finger_Tips.Instance.ShowFingerClick(HintTarget.Position(_IdCard), _IdCard);
                 IsShowTips = false;
             }
         }

@@ -24,7 +24,7 @@ public static class CheckInScene
     public static readonly Vector3 ReaderAt = new(1.5f, -3.6f, 0);
     public static readonly Vector3 PrinterAt = new(5.5f, -2.9f, 0);
     public static readonly Vector3 SlotAt = new(5.5f, -1.2f, 0);
-    public const string TakenRoomName = "Room3";
+    public const string TakenRoomName = CheckInMgr.RoomMark + "3";
 
     [Scene(SceneNames.CheckIn)]
     public static void Build(Scene scene)
@@ -73,7 +73,7 @@ public static class CheckInScene
         string[] doors = { "a", "b", "c" };
         for (int i = 0; i < 3; i++)
         {
-            var room = new GameObject("Room" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Transform);
+            var room = new GameObject(CheckInMgr.RoomMark + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.Transform);
             room.Transform.LocalPosition = new Vector3(-4.6f + 4.6f * i, -0.2f, 0);
             room.AddComponent<BoxCollider2D>().Size = new Vector2(3.0f, 4.3f);
             var door = SceneKit.Armature("门", "check_in_room_" + doors[i], Vector3.Zero, order: DoorOrder, parent: room.Transform);
@@ -92,7 +92,7 @@ public static class CheckInScene
             }
             mgr._selectItems[i] = room;
         }
-        string[] cardNames = { "房卡普通", "房卡猴子", "房卡胡萝卜" };
+        string[] cardNames = { CheckInMgr.PlainCard, CheckInMgr.MonkeyCard, CheckInMgr.CardMark + "胡萝卜" };
         string[] cardArt = { "card_plain", "card_monkey", "card_carrot" };
         for (int i = 0; i < 3; i++)
         {
@@ -120,7 +120,7 @@ public static class CheckInScene
         go.Transform.Position = GuestStart;
         var bone = SceneKit.Armature("角色", "check_in_guest_" + look, Vector3.Zero, order: 0, parent: go.Transform);
         bone.Transform.LocalPosition = Vector3.Zero;
-        var card = SceneKit.Sprite("身份证", Art + "id_card_" + look, Vector3.Zero, order: 4, parent: go.Transform);
+        var card = SceneKit.Sprite(CheckInMgr.IdCardMark, Art + "id_card_" + look, Vector3.Zero, order: 4, parent: go.Transform);
         card.Transform.LocalPosition = new Vector3(2.9f, -0.3f, 0);
         card.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 1.4f);
         var ctrl = go.AddComponent<CheckInRoleCtrl>();
@@ -133,14 +133,14 @@ public static class CheckInScene
     // The two effects are data: resources/Particles/check_in_hearts.json and check_in_streamers.json.
     private static void Hearts()
     {
-        var go = new GameObject("爱心");
+        var go = new GameObject(CheckInMgr.HeartsName);
         go.Transform.Position = new Vector3(GuestStart.X, 2.6f, 0);
         go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_hearts"));
     }
 
     private static void Streamers()
     {
-        var go = new GameObject("彩带");
+        var go = new GameObject(CheckInMgr.StreamersName);
         go.Transform.Position = new Vector3(0, 5.9f, 0);
         go.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_streamers"));
     }

@@ -46,10 +46,21 @@ public sealed class RoomBedCleanCtrl : Behaviour
     private void OnBedItemFinish(MessageEntity? msgEntity)
     {
         _bedItemCount++;
-        if (_bedItemCount != 2) return;
+        if (_bedItemCount != 2)
+        {
+            Help();
+            return;
+        }
         _garbageBox?.SetActive(false);
         _itemPos?.SetActive(true);
-        WaitToDoSomething.Instance.WaitForTimeToDo(1f, () => _moveItem1?.SetActive(true));
+        // The clean pillow comes in a second: nothing to do until it is there.
+        IdleHelp.Instance.Done();
+        WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
+        {
+            if (!this.Alive()) return;
+            _moveItem1?.SetActive(true);
+            Help();
+        });
     }
 
     private void OnBedMoveItemFinish(MessageEntity? msgEntity)
@@ -58,16 +69,42 @@ public sealed class RoomBedCleanCtrl : Behaviour
         if (_itemCount < _items.Length) _items[_itemCount].SetActive(true);
         _itemCount++;
         if (_itemCount == 2) Finger_Tips.Instance.ShowFingerClick(QuiltHint);
+        Help();
+    }
+
+    /// Tells the idle help where the bed stands: a dirty item to the basket, a clean one to its place, or the
+    /// clean quilt to tap.
+    internal void Help()
+    {
+        var help = IdleHelp.Instance;
+        if (_bedItemCount < 2)
+        {
+            if (_garbageBox != null) help.Step(IdleHint.Slide(NextDirtyItem, _garbageBox), RoomCleanMgr.BedLine);
+            return;
+        }
+        if (_itemCount < 2)
+        {
+            var item = _itemCount == 0 ? _moveItem1 : _moveItem2;
+            var place = item != null ? item.GetComponent<BedMoveItemCtrl>()?.Target : null;
+            if (item != null && place != null) help.Step(IdleHint.Slide(item, place), RoomCleanMgr.BedLine);
+            return;
+        }
+        var quilt = _items.Length > 1 ? _items[1] : null;
+        if (quilt != null && _quiltCount < 2) help.Step(IdleHint.Tap(quilt, QuiltHint), RoomCleanMgr.BedLine);
+    }
+
+    /// A dirty item still lying on the bed.
+    private GameObject? NextDirtyItem()
+    {
+        foreach (var item in GetComponentsInChildren<RoomBedItemCtrl>())
+            if (!HintTarget.IsGone(item.GameObject)) return item.GameObject;
+        return null;
     }
 
     protected override void Update()
     {
-        if (!WorldInput.Pressed) return;
-        var cam = Camera.Main;
-        if (cam == null) return;
-        var p = cam.ScreenToWorldPoint(Input.MousePosition);
         // The quilt lies on its place's outline: look through everything under the finger.
-        Physics2D.OverlapPointNonAlloc(new Vector2(p.X, p.Y), _hits);
+        if (WorldInput.PressedColliders(_hits) == 0) return;
         Collider2D? hit = null;
         for (int i = 0; i < _hits.Count; i++) if (_hits[i].GameObject.Name == CleanQuiltName) hit = _hits[i];
         if (hit == null) return;
@@ -76,7 +113,12 @@ public sealed class RoomBedCleanCtrl : Behaviour
         _quiltCount++;
         string step = "Step" + _quiltCount.ToString(CultureInfo.InvariantCulture);
         hit.GameObject.GetComponentInChildren<Armature>()?.Play(step, 1);
-        if (step != "Step2") return;
+        if (step != "Step2")
+        {
+            IdleHelp.Instance.Progress();
+            return;
+        }
+        IdleHelp.Instance.Done();
         Finger_Tips.Instance.CloseFinger();
         Log.Info("完成收拾床铺步骤");
         WaitToDoSomething.Instance.WaitForTimeToDo(2f, () =>

@@ -15,10 +15,24 @@ public sealed class RoomCleanMgr : Behaviour
     public const string BedSign = "被子叹号";
     public const string WaterSign = "水渍叹号";
     public const string DustSign = "地板叹号";
+    /// What every sign's name holds.
+    public const string SignMark = "叹号";
     /// The keys the two cleaning tools finish with.
     public const string WaterKey = "擦水渍";
     public const string DustKey = "吸尘";
     public const string VacuumEffect = "吸尘器";
+
+    /// The room view and the close-ups of the steps (camera size and centre).
+    public const float RoomViewSize = 5.2f;
+    public const float StepSize = 4.5f;
+    public static readonly Vector2 BedShot = new(-0.8f, 0f);
+    public static readonly Vector2 FloorShot = new(0f, -0.85f);
+    /// Where the touch hint of the water step shows: on the rag.
+    public static readonly Vector2 WaterHint = new(2.15f, 0.8f);
+
+    public const string BedLine = "帮忙更换被子和枕头";
+    public const string WaterLine = "拖动抹布擦干水渍";
+    public const string DustLine = "拖动吸尘器帮忙除尘";
 
     internal GameObject[] _signs = Array.Empty<GameObject>();
     internal GameObject? _stepBed;
@@ -29,6 +43,10 @@ public sealed class RoomCleanMgr : Behaviour
     internal GameObject? _staticWater;
     internal GameObject? _staticDust;
     private int _count;
+
+    /// The two cleaning tools, which the idle help points at in their steps.
+    internal GameObject? _rag;
+    internal GameObject? _vacuum;
 
     // Which steps are done: a step's end is counted once, whatever arrives twice.
     private bool _bedDone, _waterDone, _dustDone;
@@ -49,15 +67,13 @@ public sealed class RoomCleanMgr : Behaviour
         if (_onFinishStep != null) MessageCenter.RemoveMsgListener(HandlerCollider.FinishStep, _onFinishStep);
     }
 
+    protected override void Start() => HelpInRoom();
+
     protected override void Update()
     {
         // The pause button lies over the room: its tap is not a tap on a sign.
-        if (!WorldInput.Pressed) return;
-        var cam = Camera.Main;
-        if (cam == null) return;
-        var p = cam.ScreenToWorldPoint(Input.MousePosition);
-        var hit = Physics2D.OverlapPoint(new Vector2(p.X, p.Y));
-        if (hit == null || !hit.GameObject.Name.Contains("叹号", StringComparison.Ordinal)) return;
+        var hit = WorldInput.PressedCollider();
+        if (hit == null || !hit.GameObject.Name.Contains(SignMark, StringComparison.Ordinal)) return;
         hit.GameObject.GetComponent<RoomPointCtrl>()?.ChangeSprite();
         SetSigns(false);
         SetStep(hit.GameObject.Name);
@@ -82,25 +98,31 @@ public sealed class RoomCleanMgr : Behaviour
         {
             case BedSign:
                 SetSigns(false);
-                SetCamera(4.5f, -0.8f, 0f);
+                SetCamera(StepSize, BedShot.X, BedShot.Y);
                 _staticBed?.SetActive(false);
                 _stepBed?.SetActive(true);
-                VoiceManager.Instance?.PlayVoices("帮忙更换被子和枕头");
+                VoiceManager.Instance?.PlayVoices(BedLine);
+                var bed = _stepBed?.GetComponent<RoomBedCleanCtrl>();
+                if (bed != null) bed.Help();
+                else IdleHelp.Instance.Done();
                 break;
             case WaterSign:
                 SetSigns(false);
-                SetCamera(4.5f, 0f, -0.85f);
+                SetCamera(StepSize, FloorShot.X, FloorShot.Y);
                 _staticWater?.SetActive(false);
                 _stepWater?.SetActive(true);
-                Tips_Touch.Instance.ShowClick(new Vector2(2.15f, 0.8f));
-                VoiceManager.Instance?.PlayVoices("拖动抹布擦干水渍");
+                Tips_Touch.Instance.ShowClick(WaterHint);
+                VoiceManager.Instance?.PlayVoices(WaterLine);
+                IdleHelp.Instance.Step(IdleHint.Mark(_rag), WaterLine);
                 break;
             case DustSign:
                 SetSigns(false);
-                SetCamera(4.5f, 0f, -0.85f);
+                SetCamera(StepSize, FloorShot.X, FloorShot.Y);
                 _stepDust?.SetActive(true);
                 _staticDust?.SetActive(false);
-                VoiceManager.Instance?.PlayVoices("拖动吸尘器帮忙除尘");
+                VoiceManager.Instance?.PlayVoices(DustLine);
+                if (_staticDust != null) IdleHelp.Instance.Step(IdleHint.Slide(_vacuum, _staticDust), DustLine);
+                else IdleHelp.Instance.Step(_vacuum, DustLine);
                 break;
         }
     }
@@ -142,14 +164,29 @@ public sealed class RoomCleanMgr : Behaviour
 
     private void BackToRoom()
     {
-        SetCamera(5.2f, 0f, 0f);
+        SetCamera(RoomViewSize, 0f, 0f);
         SetSigns(true);
+    }
+
+    /// In the room view the idle help taps a sign still to choose.
+    private void HelpInRoom() => IdleHelp.Instance.Step(IdleHint.Tap(NextSign), null);
+
+    private GameObject? NextSign()
+    {
+        for (int i = 0; i < _signs.Length; i++)
+            if (!HintTarget.IsGone(_signs[i])) return _signs[i];
+        return null;
     }
 
     private void CheckFinish()
     {
         _count++;
-        if (_count != 3) return;
+        if (_count != 3)
+        {
+            HelpInRoom();
+            return;
+        }
+        IdleHelp.Instance.Done();
         Log.Info("完成清洁客房");
         WaitToDoSomething.Instance.WaitForTimeToDo(2f, () => MessageCenter.DispatchMessage(Shell.GameEnd.PlayGameOverAnim));
     }

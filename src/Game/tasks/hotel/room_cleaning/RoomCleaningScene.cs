@@ -34,13 +34,14 @@ public static class RoomCleaningScene
     public static readonly Vector2 QuiltAt = new(-4f, -1.75f);
     public static readonly Vector2 StainAt = new(4.6f, -3.0f);
     public static readonly Vector2 DustAt = new(1.2f, -3.9f);
-    public static readonly Vector2 RagAt = new(2.15f, 0.8f);
+    // The rag lies where the water step's touch hint shows.
+    public static readonly Vector2 RagAt = RoomCleanMgr.WaterHint;
     public static readonly Vector2 VacuumAt = new(0.3f, -2.6f);
 
     [Scene(SceneNames.RoomCleaning)]
     public static void Build(Scene scene)
     {
-        var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f), 5.2f);
+        var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f), RoomCleanMgr.RoomViewSize);
         cam.CullingMask = ~(1 << StampLayer);
 
         var room = new GameObject("房间");
@@ -81,6 +82,8 @@ public static class RoomCleaningScene
         mgr._staticBed = staticBed;
         mgr._staticWater = staticWater;
         mgr._staticDust = staticDust;
+        mgr._rag = ragPaint.objHandler;
+        mgr._vacuum = vacuumPaint.objHandler;
 
         // Each tool paints only while its step is shown.
         stepWater.AddComponent<ToolWhileShown>().Tool = ragPaint;
