@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Tests.Support;
 using System.Text.RegularExpressions;
 using SunnyHotel.Engine;
 
@@ -7,15 +8,6 @@ namespace SunnyHotel.Game.Tests.Audio;
 /// silence.
 public partial class SoundFilesTests
 {
-    private static string RepoFolder(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, name);
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "SunnyHotel.slnx"))) return candidate;
-        }
-        throw new DirectoryNotFoundException(name);
-    }
 
     [GeneratedRegex("(PlayBGM|PlayEffect|StopEffect|PlayVoices|PlayVoice)\\(\\s*\"([^\"]+)\"")]
     private static partial Regex PlayCall();
@@ -23,10 +15,10 @@ public partial class SoundFilesTests
     [Fact]
     public void Every_clip_named_in_the_code_exists()
     {
-        var audio = Path.Combine(RepoFolder("resources"), "Audio");
+        var audio = Path.Combine(Repo.Folder("resources"), "Audio");
         var missing = new List<string>();
         int seen = 0;
-        foreach (var file in Directory.EnumerateFiles(RepoFolder("src"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(Repo.Folder("src"), "*.cs", SearchOption.AllDirectories))
         foreach (Match m in PlayCall().Matches(File.ReadAllText(file)))
         {
             string folder = m.Groups[1].Value switch
@@ -48,7 +40,7 @@ public partial class SoundFilesTests
     [Fact]
     public void The_manifest_lists_files_that_exist_and_every_narration_line_has_its_clip()
     {
-        var audio = Path.Combine(RepoFolder("resources"), "Audio");
+        var audio = Path.Combine(Repo.Folder("resources"), "Audio");
         var listed = File.ReadAllLines(Path.Combine(audio, "manifest.txt")).Where(l => l.Trim().Length > 0).ToList();
         Assert.All(listed, l => Assert.True(File.Exists(Path.Combine(audio, l)), l));
         var lines = File.ReadAllLines(Path.Combine(audio, "voices.txt"))
@@ -61,7 +53,7 @@ public partial class SoundFilesTests
     [Fact]
     public void Clip_lengths_are_known_at_load_for_every_narration_line()
     {
-        Resources.Root = RepoFolder("resources");
+        Resources.Root = Repo.Folder("resources");
         new GameRuntime(new RuntimeOptions { Draw = false });
         var clips = Resources.LoadAll<AudioClip>("Audio/Voices");
         Assert.True(clips.Length >= 43);

@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Tests.Support;
 using System.Text.RegularExpressions;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Localisation;
@@ -14,17 +15,8 @@ public partial class LocalisedAssetsTests
         "跳过", "DG暂停", "DG游戏结束", "DG过关", "Sushi游戏结束", "Sushi恭喜通关", "避开镂空", "点击", "多点击", "奖励界面UI", "是", "否",
     };
 
-    private static string RepoFolder(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, name);
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "SunnyHotel.slnx"))) return candidate;
-        }
-        throw new DirectoryNotFoundException(name);
-    }
 
-    private static string Table(string constant) => Path.Combine(RepoFolder("resources"), constant + ".txt");
+    private static string Table(string constant) => Path.Combine(Repo.Folder("resources"), constant + ".txt");
 
     [GeneratedRegex("(GetSprite|GetImg|GetLanguage|GetSubtitle)\\(\\s*\"([^\"]*)\"\\s*\\)")]
     private static partial Regex LocalisedCall();
@@ -39,7 +31,7 @@ public partial class LocalisedAssetsTests
             ["GetLanguage"] = new(StringComparer.Ordinal),
             ["GetSubtitle"] = new(LocalisedNames.OpeningComicSubtitles, StringComparer.Ordinal),
         };
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoFolder("src"), "Game"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo.Folder("src"), "Game"), "*.cs", SearchOption.AllDirectories))
         foreach (Match m in LocalisedCall().Matches(File.ReadAllText(file)))
         {
             names[m.Groups[1].Value].Add(m.Groups[2].Value);

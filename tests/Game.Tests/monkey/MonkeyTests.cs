@@ -13,13 +13,20 @@ public sealed class MonkeyTests
 {
     private const int Seed = 7;
 
-    public static TheoryData<string> HotelScenes => new()
+    /// The lobby, the entrance (from there on through the whole game) and every scene of every hotel task that
+    /// is built so far: a new task gets its minute of random play by its row alone.
+    public static TheoryData<string> HotelScenes()
     {
-        SceneNames.Lobby,
-        SceneNames.CheckIn,
-        SceneNames.RoomCleaning,
-        SceneNames.Entrance, // from the entrance on, through the whole game
-    };
+        GameAssembly.RegisterScenes();
+        var data = new TheoryData<string> { SceneNames.Lobby, SceneNames.Entrance };
+        foreach (var task in HotelTasks.All)
+        {
+            foreach (var scene in task.Scenes) if (SceneCatalog.Contains(scene)) data.Add(scene);
+            foreach (var chain in task.Dishes)
+                foreach (var scene in chain.Scenes) if (SceneCatalog.Contains(scene) && !data.Contains(scene)) data.Add(scene);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(HotelScenes))]

@@ -71,7 +71,7 @@ public static class HotelTasks
     public static readonly HotelTask WakeUp = new(5, "我需要唤醒服务", "唤醒服务", "完成拨打电话", ComicBook.WakeUp,
         SceneNames.PartsHunt, SceneNames.PhoneAssembly);
 
-    public static readonly HotelTask CheckIn = new(6, null, null, Tasks.CheckInMgr.FinishedLog, ComicBook.CheckIn,
+    public static readonly HotelTask CheckIn = new(6, null, null, Tasks.CheckIn.CheckInMgr.FinishedLog, ComicBook.CheckIn,
         SceneNames.CheckIn);
 
     /// In request order: entry n − 1 is request n.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
-using SunnyHotel.Game.Tasks;
+using SunnyHotel.Game.Tasks.CheckIn;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;

@@ -5,7 +5,7 @@ using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks;
+using SunnyHotel.Game.Tasks.CheckIn;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;

@@ -2,7 +2,7 @@ using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks;
+using SunnyHotel.Game.Tasks.CheckIn;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;

@@ -1,5 +1,5 @@
 using SunnyHotel.Engine;
-using SunnyHotel.Game.Tasks;
+using SunnyHotel.Game.Tasks.CheckIn;
 using SunnyHotel.Game.Tests.Playtest;
 
 namespace SunnyHotel.Game.Tests.Tasks.CheckIn;

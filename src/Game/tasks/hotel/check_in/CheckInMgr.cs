@@ -6,7 +6,7 @@ using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Shell;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// The front desk: reads the child's presses and serves the queue of guests one by one: ID card through the
 /// reader, a free room on the pop-up screen, a room-card design from the printer, the card handed over.

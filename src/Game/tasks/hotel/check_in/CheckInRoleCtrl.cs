@@ -5,7 +5,7 @@ using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// A guest at the front desk: walks up, holds out the ID card, lets it go to the reader and takes it back.
 public sealed class CheckInRoleCtrl : Behaviour

@@ -3,7 +3,7 @@ using SunnyHotel.Engine;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Shell;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// The front desk of the check-in task: two guests queue up one after the other; the ID-card reader and the
 /// room-card printer sit on the desk; the pop-up screen holds three doors and then three card designs.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// A card design the child picked says so: it rises a little and a green tick shows on it until the pop-up
 /// closes. Only the first card pressed among its neighbours is marked, as only that one is printed.

@@ -1,7 +1,7 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Shell;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// The pop-up's dim cover lies over the whole desk, the pause button included: while it shows, the button is
 /// greyed like everything under the cover and takes no press.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 
-namespace SunnyHotel.Game.Tasks;
+namespace SunnyHotel.Game.Tasks.CheckIn;
 
 /// A room on the check-in screen. It remembers whether a guest has taken it and keeps a small copy of that guest,
 /// shown whenever the screen opens again, so the child sees the hotel fill up.
