@@ -69,4 +69,36 @@ public sealed class PauseBlocksTheWorldTests
         Assert.True(result.Passed, result.ToString());
         Assert.Equal(0, Log.Count("DrawMask相关音效"));
     }
+
+    // The check-in's rooms and card designs are a pop-up, which greys the pause button while it shows; the
+    // printer's slot is the world object beside the menu's panel.
+    [Fact]
+    public void Under_the_pause_menu_the_check_in_s_printed_card_stays_in_the_printer()
+    {
+        var (result, _) = Play(SceneNames.CheckIn, """
+            expect active 客人1 within 1
+            wait 3.6
+            tap 客人1/身份证
+            expect active Room1 within 6
+            wait 0.5
+            tap Room1
+            expect active 房卡猴子 within 3
+            wait 0.5
+            tap 房卡猴子
+            wait 2.5
+            tap 暂停按钮
+            frames 5
+            tap 打印口
+            frames 30
+            tap 打印口
+            frames 30
+            expect active 菜单面板
+            expect inactive 打印好的卡
+            tap 继续按钮
+            frames 5
+            tap 打印口
+            expect active 打印好的卡 within 1
+            """);
+        Assert.True(result.Passed, result.ToString());
+    }
 }
