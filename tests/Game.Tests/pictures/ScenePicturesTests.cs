@@ -122,6 +122,23 @@ public sealed class ScenePicturesTests
         var file = ListFile();
         if (Environment.GetEnvironmentVariable(Variable) == "1")
         {
+            // A refresh keeps what the list had and this survey did not see (a picture some runs draw), as long
+            // as the scene and the picture still exist; the larger scale of the two wins.
+            if (File.Exists(file))
+            {
+                var byScene = survey.ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+                foreach (var line in File.ReadAllText(file).Replace("\r", "").Split('\n'))
+                {
+                    var f = line.Split('\t');
+                    if (line.Length == 0 || line[0] == '#' || f.Length != 5) continue;
+                    var sprite = Engine.Resources.Load<Sprite>(f[1]);
+                    if (!byScene.TryGetValue(f[0], out var pictures) || sprite?.File == null) continue;
+                    float scale = float.Parse(f[4], CultureInfo.InvariantCulture);
+                    if (pictures.TryGetValue(f[1], out var seen)) pictures[f[1]] = (seen.W, seen.H, MathF.Max(seen.Scale, scale));
+                    else pictures[f[1]] = (sprite.SourceWidth, sprite.SourceHeight, scale);
+                }
+                text = Format(survey);
+            }
             File.WriteAllText(file, text);
             return;
         }
