@@ -51,6 +51,8 @@ public sealed class TheFlashLightCtrl : Behaviour
         if (!WorldInput.TryPointer(out var at)) return;
         _startPos = new Vector3(at, 0);
         _offset = Transform.Position - _startPos;
+        // The child is at it: the idle hand goes, its clock starts again.
+        IdleHelp.Instance.Progress();
     }
 
     protected override void OnPointerDrag()
@@ -74,6 +76,8 @@ public sealed class TheFlashLightCtrl : Behaviour
             if (_isShowTips && !was)
             {
                 var p = _colGo.Transform.Position;
+                // A slide still running would carry the tapping hand away.
+                Finger_Tips.Instance.CloseFinger();
                 Finger_Tips.Instance.ShowFingerClick(new Vector2(p.X, p.Y), _colGo);
             }
         }
