@@ -77,9 +77,13 @@ public sealed class WakeUpCallTests : IDisposable
     public void Only_the_part_in_the_light_is_taken_also_after_a_pick_up()
     {
         Boot(SceneNames.PartsHunt);
-        // In the dark: nothing.
-        Play($"tap {Part(1)}\nframes 2");
+        // In the dark: nothing, but the torch wiggles, and is still again after.
+        var torch = GameObject.Find("手电筒身体")!.Transform;
+        Play($"tap {Part(1)}\nframes 4");
         Assert.Equal(0, Hunt.Count);
+        Assert.NotEqual(0f, torch.LocalEulerAngles.Z);
+        Play("wait 0.5");
+        Assert.Equal(0f, torch.LocalEulerAngles.Z, 3);
         // One part picked, the light still where it was: another part elsewhere stays in the dark.
         Play($"drag 手电筒 -> {Part(0)} 1.0\ntap {Part(0)}\nwait 1\ntap {Part(1)}\nframes 2\ntap {Part(2)}\nframes 2");
         Assert.Equal(1, Hunt.Count);

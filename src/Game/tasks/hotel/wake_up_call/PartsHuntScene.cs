@@ -127,6 +127,7 @@ public static class PartsHuntScene
         var ctrl = go.AddComponent<TheFlashLightCtrl>();
         ctrl.Mask = 1 << PartLayer;
         ctrl._circle = c;
+        ctrl._torch = torch.Transform;
         return ctrl;
     }
 

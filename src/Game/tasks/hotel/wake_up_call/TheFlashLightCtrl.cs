@@ -46,6 +46,12 @@ public sealed class TheFlashLightCtrl : Behaviour
 
     private Vector3 CircleAt => (_circle ?? GameObject).Transform.Position;
 
+    /// The torch itself, which wiggles when the child taps the dark room instead of dragging it.
+    internal Transform? _torch;
+    public const float NudgeSeconds = 0.4f;
+    private float _nudgeUntil;
+    private readonly List<Collider2D> _under = new();
+
     protected override void OnPointerDown()
     {
         if (!WorldInput.TryPointer(out var at)) return;
@@ -104,17 +110,38 @@ public sealed class TheFlashLightCtrl : Behaviour
     {
         if (!WorldInput.Pressed || !WorldInput.TryPointer(out var at)) return;
         var hit = Physics2D.OverlapPoint(at, Mask);
-        if (hit == null || !hit.CompareTag(TargetTag)) return;
+        if (hit == null || !hit.CompareTag(TargetTag))
+        {
+            if (!PressedOnSelf(at)) Nudge();
+            return;
+        }
         // Only the part in the light: another part under the finger is still in the dark.
         var go = hit.GameObject;
         if (!_isTarget || Vector3.Distance(CircleAt, go.Transform.Position) >= RestDistance)
         {
             Log.Info("寻找零件: 零件不在灯光下 " + go.Name);
+            if (!PressedOnSelf(at)) Nudge();
             return;
         }
         GetItem(go);
         MessageCenter.DispatchMessage(GetPhoneItem);
         AudioManager.Instance.PlayEffect(PickEffect);
+    }
+
+    private bool PressedOnSelf(Vector2 at)
+    {
+        Physics2D.OverlapPointNonAlloc(at, _under);
+        for (int i = 0; i < _under.Count; i++)
+            if (_under[i].GameObject == GameObject) return true;
+        return false;
+    }
+
+    /// A tap in the dark: the torch wiggles, "take me".
+    private void Nudge()
+    {
+        if (_torch == null || GameTime.Time < _nudgeUntil) return;
+        _nudgeUntil = GameTime.Time + NudgeSeconds;
+        _torch.PunchRotation(new Vector3(0, 0, 12f), NudgeSeconds, 8, 0.8f);
     }
 
     /// The part flies to the parts bar, fading and shrinking, and is gone when it gets there.
