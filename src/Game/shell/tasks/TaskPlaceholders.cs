@@ -21,10 +21,6 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.GasMasks)]
     public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
 
-    /// Replaced by the parts hunt, the first scene of the wake-up call.
-    [Scene(SceneNames.PartsHunt)]
-    public static void PartsHunt(Scene scene) => Build(scene, "icon_wakeup", "寻找零件", "Wake-up call", new Color(0.92f, 0.88f, 1f));
-
     /// Replaced by the breakfast menu.
     [Scene(SceneNames.Menu)]
     public static void Menu(Scene scene) => Build(scene, "icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
