@@ -5,13 +5,16 @@ namespace SunnyHotel.Game.Core;
 public static class GameHelper
 {
     /// A uniformly random order of 0 .. length − 1 (Fisher–Yates).
-    public static int[] RandomTheNum(int length)
+    public static int[] RandomTheNum(int length) => RandomTheNum(length, null);
+
+    /// The same, drawn from <paramref name="random"/> (a stream of its own) when given.
+    public static int[] RandomTheNum(int length, Random? random)
     {
         var a = new int[Math.Max(0, length)];
         for (int i = 0; i < a.Length; i++) a[i] = i;
         for (int k = a.Length; k >= 2; k--)
         {
-            int r = GameRandom.Range(0, k);
+            int r = random != null ? random.Next(0, k) : GameRandom.Range(0, k);
             (a[k - 1], a[r]) = (a[r], a[k - 1]);
         }
         return a;

@@ -15,6 +15,8 @@ public sealed class SelectGameMgr : Behaviour
     public const string HelpColName = "显示器帮助";
     public const string RoomMarkerPrefix = "房间";
     public const string ClickEffect = "点击音效2";
+    /// The lobby draws its cycle and its rooms from a stream of its own, so what a task draws leaves them alone.
+    internal const string RandomStream = "lobby";
 
     public static readonly Vector3 DeskShot = new(3.22f, -4.5f, -10f);
     public const float DeskShotSize = 1.7f;
@@ -51,7 +53,7 @@ public sealed class SelectGameMgr : Behaviour
         int requests = HotelTasks.All.Count;
         if (_playTimes > requests - 1) _playTimes = 0;
         Log.Info("playTimes======" + _playTimes.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (_playTimes == 0 || _curLvArr.Length != requests) _curLvArr = GameHelper.RandomTheNum(requests);
+        if (_playTimes == 0 || _curLvArr.Length != requests) _curLvArr = GameHelper.RandomTheNum(requests, GameRandom.Stream(RandomStream));
         _camera = Camera.Main;
         if (_helpCol != null) _helpCol.SetActive(false);
         if (_boneHelpScreen == null) Log.Error("大厅没有显示器动画");
@@ -109,7 +111,7 @@ public sealed class SelectGameMgr : Behaviour
         _isMoveCamera = true;
         IdleHelp.Instance.Done();
         _playTimes++;
-        int r = GameRandom.RangeInclusive(1, 6);
+        int r = GameRandom.Stream(RandomStream).Next(1, 6 + 1);
         var marker = GameObject.Find(RoomMarkerPrefix + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var room = marker != null ? marker.Transform.Position : new Vector3(Overview.X, Overview.Y, 0);
         if (marker == null) Log.Error("大厅没有" + RoomMarkerPrefix + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
