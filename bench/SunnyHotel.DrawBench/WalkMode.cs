@@ -34,7 +34,8 @@ internal static class WalkMode
         string kind = "";
         var worst = new Dictionary<string, double>(); var over = new Dictionary<string, int>();
         var rss = new List<long>();
-        // Where each frame over 50 ms went: the picture uploads, the rest of the draw list, the step and present.
+        // Where each frame over 50 ms went: the picture uploads, the rest of the draw list, the step and present
+        // (and how much of it the garbage collector held every thread).
         var slow = new List<string>();
         int heldAtStart = 0, standInsAtStart = 0, sinceLoad = int.MaxValue;
         Scene? seen = null;
@@ -43,6 +44,7 @@ internal static class WalkMode
         void Frame()
         {
             long t0 = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             int held = window.HeldFrames;
             window.RunFrame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -55,7 +57,7 @@ internal static class WalkMode
                     over[kind] = over.GetValueOrDefault(kind) + 1;
                     double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
                     slow.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind} {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
+                        $"{kind} {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
                 }
             }
             var scene = SceneManager.GetActiveScene();
@@ -136,6 +138,7 @@ internal static class WalkMode
         Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, fragmented {Mb(gc.FragmentedBytes)})");
         foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
         foreach (var line in slow) Console.WriteLine("    " + line);
+        Console.WriteLine($"  textures made on the picture thread's GL context: {window.Executor!.Pictures.MadeOnPictureThread}");
         Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture, {standInsAtStart} drawn with a size standing in");
         FrameSampler.Report(new Dictionary<string, double>
         {

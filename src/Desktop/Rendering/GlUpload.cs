@@ -113,6 +113,12 @@ internal static unsafe class GlUpload
         return r == AlreadySignaled || r == ConditionSatisfied;
     }
 
+    /// Waits (up to a second) until the GL has finished everything sent before <paramref name="fence"/>.
+    public static void Wait(IntPtr fence)
+    {
+        if (fence != IntPtr.Zero) _clientWaitSync(fence, 1, 1_000_000_000UL);
+    }
+
     public static void Delete(IntPtr fence)
     {
         if (fence != IntPtr.Zero) _deleteSync(fence);

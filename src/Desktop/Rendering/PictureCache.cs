@@ -108,6 +108,9 @@ internal sealed class PictureCache : IDisposable
         public int Level, Row;
         // Frames a small picture has waited for an atlas page the GL is still drawing from.
         public int Waited;
+        // A texture of its own made on the picture thread's GL context, and the fence after it.
+        public uint GlName;
+        public IntPtr GlFence;
     }
 
     private sealed class Page
@@ -129,6 +132,9 @@ internal sealed class PictureCache : IDisposable
     private readonly List<Page> _pages = new();
     private readonly List<PictureFile> _files = new();
     private readonly PictureWorker _worker;
+    // The picture thread's own GL context, where big pictures' textures are made (null: made between frames).
+    private readonly WorkerGl? _workerGl;
+    private bool _workerGlTried, _workerGlBound;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _done = new();
     private readonly List<Job> _uploading = new();
     private readonly List<Texture2D> _retired = new();
@@ -184,7 +190,8 @@ internal sealed class PictureCache : IDisposable
     {
         _device = device;
         Background = background;
-        _worker = new PictureWorker(j => RunJob((Job)j));
+        if (background) _workerGl = WorkerGl.TryCreate();
+        _worker = new PictureWorker(j => RunJob((Job)j), () => _workerGl?.Unbind());
         NewPage();
     }
 
@@ -442,6 +449,12 @@ internal sealed class PictureCache : IDisposable
         return any;
     }
 
+    /// Textures made and filled on the picture thread's own GL context so far.
+    public int MadeOnPictureThread { get; private set; }
+
+    /// Whether big pictures' textures are made on the picture thread's own GL context (where one can be had).
+    public bool PictureThreadGl => _workerGl != null;
+
     /// Time the last <see cref="Upload"/> took (the benchmark tells an upload's wait from the drawing's).
     public double LastUploadMilliseconds { get; private set; }
 
@@ -519,6 +532,11 @@ internal sealed class PictureCache : IDisposable
             while (!_disposed && !_rasterPermits.Wait(200)) { }
             job.Permit = !_disposed;
             Rasterise(job);
+            if (job.Error == null && job.Pixels != null && job.Kind is Kind.Big or Kind.Mask && _workerGl != null && !_disposed)
+            {
+                if (!_workerGlTried) { _workerGlTried = true; _workerGlBound = _workerGl.Bind(); }
+                if (_workerGlBound) (job.GlName, job.GlFence) = _workerGl.Make(job.Pixels, job.LevelW, job.LevelH, job.LevelAt);
+            }
         }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
@@ -747,6 +765,19 @@ internal sealed class PictureCache : IDisposable
                 if (pf.Small.Count > 2) pf.Small.RemoveAt(0);
                 return Piece.Done;
             }
+            if (job.GlName != 0)
+            {
+                // Made on the picture thread: taken once the GL has all of it.
+                if (!mayWait && !GlUpload.Reached(job.GlFence)) return Piece.Later;
+                GlUpload.Wait(job.GlFence);
+                GlUpload.Delete(job.GlFence);
+                job.GlFence = IntPtr.Zero;
+                job.Texture = _workerGl!.Wrap(_device, job.GlName, job.PW, job.PH, job.LevelW.Length);
+                job.GlName = 0;
+                TextureCount++;
+                MadeOnPictureThread++;
+                job.Level = job.LevelW.Length;
+            }
             return UploadTexture(job, budgetMs) ? Piece.Done : Piece.Partly;
         }
         catch (Exception e)
@@ -754,6 +785,7 @@ internal sealed class PictureCache : IDisposable
             Log.Error($"picture {pf.File} cannot be uploaded at {job.W}x{job.H}: {e.Message}");
             pf.Broken = true;
             if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
+            Unmade(job);
             Dropped(job);
             return Piece.Done;
         }
@@ -820,6 +852,14 @@ internal sealed class PictureCache : IDisposable
             if (want > pf.Big.Step) AskBig(pf, want, job.Prefetch);
         }
         return true;
+    }
+
+    /// A texture made on the picture thread that will not be drawn goes, with its fence.
+    private void Unmade(Job job)
+    {
+        if (job.GlName != 0) _workerGl?.Delete(job.GlName);
+        GlUpload.Delete(job.GlFence);
+        job.GlName = 0; job.GlFence = IntPtr.Zero;
     }
 
     private void Dropped(Job job)
@@ -964,7 +1004,11 @@ internal sealed class PictureCache : IDisposable
     {
         _disposed = true;
         _worker.Dispose();
+        // The picture thread lets go of its GL context as it stops; a job under way holds it up a moment.
+        if (_workerGl != null && _worker.Join(2000)) _workerGl.Dispose();
         while (_fences.Count > 0) GlUpload.Delete(_fences.Dequeue().Fence);
+        while (_done.TryDequeue(out var finished)) _uploading.Add(finished);
+        for (int i = 0; i < _uploading.Count; i++) Unmade(_uploading[i]);
         for (int i = 0; i < _uploading.Count; i++) if (_uploading[i].Texture is { } t) t.Dispose();
         _uploading.Clear();
         for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
