@@ -10,7 +10,8 @@ namespace SunnyHotel.DrawBench;
 /// every hotel task through the loading scene and back, now and then back to the entrance — a hundred scene
 /// loads, frames at 60 a second. Reported: resident memory after the first, the 20th and the last load and at
 /// its peak; the worst frame of each kind of switch and how many frames passed 50 ms; frames at a task's start
-/// that had to wait for a picture. With --hog every core but one is kept busy.
+/// that had to wait for a picture. With --hog every core but one is kept busy; --framework-upload sends pictures
+/// through the framework's SetData (which waits for the GL after each upload) instead of straight to the GL.
 internal static class WalkMode
 {
     private static readonly string[] Tasks =
@@ -18,9 +19,11 @@ internal static class WalkMode
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
     };
 
-    public static int Run(int loads, int settle, bool hog)
+    public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)
     {
         Log.Console = false;
+        // The framework's SetData waits for the GL after every upload: the "before" of the uploads' own path.
+        SunnyHotel.Desktop.Rendering.GlUpload.Disabled = frameworkUpload;
         var data = Directory.CreateTempSubdirectory("sunny-walk").FullName;
         var runtime = SunnyHotel.Game.GameAssembly.Boot(new RuntimeOptions { DataDir = data, Seed = 3 }, SceneNames.Entrance);
         using var window = new SunnyHotelWindow(runtime, new WindowOptions { Lockstep = true, Sound = false });
@@ -31,6 +34,9 @@ internal static class WalkMode
         string kind = "";
         var worst = new Dictionary<string, double>(); var over = new Dictionary<string, int>();
         var rss = new List<long>();
+        // Where each frame over 50 ms went: the picture uploads, the rest of the draw list, the step and present
+        // (and how much of it the garbage collector held every thread).
+        var slow = new List<string>();
         int heldAtStart = 0, standInsAtStart = 0, sinceLoad = int.MaxValue;
         Scene? seen = null;
         int loaded = 0;
@@ -38,6 +44,7 @@ internal static class WalkMode
         void Frame()
         {
             long t0 = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             int held = window.HeldFrames;
             window.RunFrame();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -45,7 +52,13 @@ internal static class WalkMode
             if (kind.Length > 0)
             {
                 worst[kind] = Math.Max(worst.GetValueOrDefault(kind), ms);
-                if (ms > 50) over[kind] = over.GetValueOrDefault(kind) + 1;
+                if (ms > 50)
+                {
+                    over[kind] = over.GetValueOrDefault(kind) + 1;
+                    double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
+                    slow.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{kind} {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
+                }
             }
             var scene = SceneManager.GetActiveScene();
             if (scene != seen) { seen = scene; loaded++; sinceLoad = 0; }
@@ -124,6 +137,8 @@ internal static class WalkMode
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, fragmented {Mb(gc.FragmentedBytes)})");
         foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
+        foreach (var line in slow) Console.WriteLine("    " + line);
+        Console.WriteLine($"  textures made on the picture thread's GL context: {window.Executor!.Pictures.MadeOnPictureThread}");
         Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture, {standInsAtStart} drawn with a size standing in");
         FrameSampler.Report(new Dictionary<string, double>
         {

@@ -242,6 +242,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawShown();
         var pictures = _executor!.Pictures;
+        pictures.EndFrame();
         _shownExact = _drawReady == DrawListExecutor.Readiness.Exact && pictures.MissingThisFrame == 0 && pictures.StandInsThisFrame == 0;
         LastExecuteMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         FrameDone();

@@ -145,6 +145,7 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
         var wantFrame = new XnaColor[1920 * 1080];
         window.RunFrame();
         Assert.True(window.WaitForPictures());
+        int madeBefore = window.Executor.Pictures.MadeOnPictureThread;
         StartHog();
 
         int compared = 0, standIns = 0;
@@ -181,6 +182,9 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
         // The test saw what it is about: many frames shown, some of them while other sizes stood in.
         Assert.True(compared > Frames / 2, $"only {compared} frames were shown");
         Assert.True(standIns > 0, "no frame was drawn with a size standing in: the zoom asked for nothing new");
+        // The big pictures' textures came from the picture thread's own GL context, where there is one.
+        if (window.Executor.Pictures.PictureThreadGl)
+            Assert.True(window.Executor.Pictures.MadeOnPictureThread > madeBefore, "no texture was made on the picture thread");
     }
 
     private static void Save(XnaColor[] px, int w, int h, string path)

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace SunnyHotel.Desktop.Rendering;
 
 /// Waits until the GL has finished everything sent to it so far.
@@ -13,12 +11,6 @@ internal static class GlFinish
     private static unsafe delegate* unmanaged<void> _finish;
     private static bool _looked;
 
-    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
-    private static extern IntPtr GetProcAddressLinux([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    [DllImport("SDL2", EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
-    private static extern IntPtr GetProcAddressOther([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
     /// Blocks until the GL is idle; does nothing where glFinish cannot be found (then reads are as before).
     public static unsafe void Wait()
     {
@@ -27,8 +19,7 @@ internal static class GlFinish
             _looked = true;
             try
             {
-                var p = OperatingSystem.IsLinux() ? GetProcAddressLinux("glFinish") : GetProcAddressOther("glFinish");
-                _finish = (delegate* unmanaged<void>)p;
+                _finish = (delegate* unmanaged<void>)GlProc.Address("glFinish");
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {

@@ -25,7 +25,9 @@ internal struct PictureRegion
 ///
 /// Nothing is ever drawn from a texture before all of it is uploaded, and nothing given back is reused or
 /// freed while the frame being drawn may still use it: textures are freed at the start of the next frame, and
-/// an atlas page is packed again only when nothing on it was drawn in the last frames.
+/// an atlas page is packed again only when nothing on it was drawn in the last frames. Uploads go straight to
+/// the GL (<see cref="GlUpload"/>), and a small picture goes into a page that no frame the GL is still drawing
+/// drew from, so the frame thread does not wait for the GL to catch up.
 ///
 /// In the window the rasterising runs on a worker thread of low priority, one picture at a time; a size not made
 /// yet is asked for and, until it is uploaded (a slice of each frame, <see cref="Upload"/>), the nearest size
@@ -104,6 +106,11 @@ internal sealed class PictureCache : IDisposable
         // Upload progress of a big picture.
         public Texture2D? Texture;
         public int Level, Row;
+        // Frames a small picture has waited for an atlas page the GL is still drawing from.
+        public int Waited;
+        // A texture of its own made on the picture thread's GL context, and the fence after it.
+        public uint GlName;
+        public IntPtr GlFence;
     }
 
     private sealed class Page
@@ -125,12 +132,26 @@ internal sealed class PictureCache : IDisposable
     private readonly List<Page> _pages = new();
     private readonly List<PictureFile> _files = new();
     private readonly PictureWorker _worker;
+    // The picture thread's own GL context, where big pictures' textures are made (null: made between frames).
+    private readonly WorkerGl? _workerGl;
+    private bool _workerGlTried, _workerGlBound;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Job> _done = new();
     private readonly List<Job> _uploading = new();
     private readonly List<Texture2D> _retired = new();
     private readonly List<(PictureFile File, Entry Entry)> _evictable = new();
     private int _inFlight;
     private volatile bool _disposed;
+    // A GL fence after each drawn frame, and the last frame the GL is known to have finished: writing into a page
+    // no later frame drew from never waits for the GL.
+    private readonly Queue<(long Frame, IntPtr Fence)> _fences = new();
+    private long _finishedFrame = -1;
+    private const int MaxFences = 8;
+    // Frames a small picture waits for an atlas page with room to be finished with, before it takes a new page;
+    // and at most, before it is written into that page all the same (the write then waits for the GL).
+    private const int PageWaitFrames = 2, MaxPageWaitFrames = 30;
+
+    private enum Piece { Done, Partly, Later }
+
     // Rasters drawn and not yet uploaded, at most this many at once: a scene's worth of big pictures asked for
     // together would otherwise be held in memory side by side. Their buffers are used again.
     private const int RastersWaiting = 3;
@@ -169,7 +190,8 @@ internal sealed class PictureCache : IDisposable
     {
         _device = device;
         Background = background;
-        _worker = new PictureWorker(j => RunJob((Job)j));
+        if (background) _workerGl = WorkerGl.TryCreate();
+        _worker = new PictureWorker(j => RunJob((Job)j), () => _workerGl?.Unbind());
         NewPage();
     }
 
@@ -406,19 +428,52 @@ internal sealed class PictureCache : IDisposable
 
     /// Sends finished rasters to the GPU until about <paramref name="budgetMs"/> has gone (at least one piece a
     /// call, so a big picture always moves on); first come, first sent. True when something was added.
-    public bool Upload(double budgetMs)
+    /// A small picture whose atlas room is only on pages the GL is still drawing from waits a few frames (others go
+    /// on meanwhile) unless <paramref name="mayWait"/>: then the GL is waited for.
+    public bool Upload(double budgetMs, bool mayWait = false)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         bool any = false;
+        PollFences();
         while (_done.TryDequeue(out var job)) _uploading.Add(job);
-        while (_uploading.Count > 0)
+        for (int i = 0; i < _uploading.Count;)
         {
             if (any && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) break;
-            var job = _uploading[0];
-            if (UploadPiece(job, budgetMs)) { _uploading.RemoveAt(0); Release(job); Interlocked.Decrement(ref _inFlight); }
+            var job = _uploading[i];
+            var piece = UploadPiece(job, budgetMs, mayWait);
+            if (piece == Piece.Later) { job.Waited++; i++; continue; }
+            if (piece == Piece.Done) { _uploading.RemoveAt(i); Release(job); Interlocked.Decrement(ref _inFlight); }
             any = true;
         }
+        LastUploadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         return any;
+    }
+
+    /// Textures made and filled on the picture thread's own GL context so far.
+    public int MadeOnPictureThread { get; private set; }
+
+    /// Whether big pictures' textures are made on the picture thread's own GL context (where one can be had).
+    public bool PictureThreadGl => _workerGl != null;
+
+    /// Time the last <see cref="Upload"/> took (the benchmark tells an upload's wait from the drawing's).
+    public double LastUploadMilliseconds { get; private set; }
+
+    /// The frame is sent to the GL: a fence after it tells later frames when the GL is done with its pictures.
+    public void EndFrame()
+    {
+        if (!Background || !GlUpload.Direct || _fences.Count >= MaxFences) return;
+        var fence = GlUpload.Fence();
+        if (fence != IntPtr.Zero) _fences.Enqueue((_frame, fence));
+    }
+
+    private void PollFences()
+    {
+        while (_fences.Count > 0 && GlUpload.Reached(_fences.Peek().Fence))
+        {
+            var (frame, fence) = _fences.Dequeue();
+            GlUpload.Delete(fence);
+            _finishedFrame = frame;
+        }
     }
 
     /// Waits for every size asked for so far and uploads it all (screenshots); false when that took longer than
@@ -428,7 +483,7 @@ internal sealed class PictureCache : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (PendingCount > 0)
         {
-            if (!Upload(double.MaxValue)) Thread.Sleep(1);
+            if (!Upload(double.MaxValue, mayWait: true)) Thread.Sleep(1);
             if (clock.ElapsedMilliseconds > timeoutMs) return false;
         }
         return true;
@@ -455,7 +510,7 @@ internal sealed class PictureCache : IDisposable
         if (!Background)
         {
             Rasterise(job);
-            while (!UploadPiece(job, double.MaxValue)) { }
+            while (UploadPiece(job, double.MaxValue, mayWait: true) != Piece.Done) { }
             Release(job);
             Interlocked.Decrement(ref _inFlight);
             return;
@@ -477,6 +532,11 @@ internal sealed class PictureCache : IDisposable
             while (!_disposed && !_rasterPermits.Wait(200)) { }
             job.Permit = !_disposed;
             Rasterise(job);
+            if (job.Error == null && job.Pixels != null && job.Kind is Kind.Big or Kind.Mask && _workerGl != null && !_disposed)
+            {
+                if (!_workerGlTried) { _workerGlTried = true; _workerGlBound = _workerGl.Bind(); }
+                if (_workerGlBound) (job.GlName, job.GlFence) = _workerGl.Make(job.Pixels, job.LevelW, job.LevelH, job.LevelAt);
+            }
         }
         catch (Exception e) { job.Error ??= e.Message; }
         _done.Enqueue(job);
@@ -664,24 +724,29 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    /// Main thread: one piece of a finished job onto the GPU; true when the job is done (its size can be drawn).
-    private bool UploadPiece(Job job, double budgetMs)
+    /// Main thread: one piece of a finished job onto the GPU; done when its size can be drawn, later when it waits
+    /// for room on a page the GL is done with.
+    private Piece UploadPiece(Job job, double budgetMs, bool mayWait)
     {
         var pf = job.File;
         try
         {
-            if (_disposed) return true;
+            if (_disposed) return Piece.Done;
             if (job.Error != null || job.Pixels == null)
             {
                 // The first failure of a picture is the one reported; the picture then draws nothing.
                 if (!pf.Broken && job.Error != "closed") Log.Error(job.Error ?? $"picture {pf.File} cannot be drawn");
                 pf.Broken = true;
                 Dropped(job);
-                return true;
+                return Piece.Done;
             }
-            if (job.Kind == Kind.Small && TryPlace(job.PW, job.PH, out var page, out int x, out int y))
+            Page page = null!;
+            int x = 0, y = 0;
+            var place = job.Kind == Kind.Small ? TryPlace(job, mayWait, out page, out x, out y) : Place.None;
+            if (place == Place.Later) return Piece.Later;
+            if (place == Place.Placed)
             {
-                page.Texture.SetData(0, new XnaRect(x, y, job.PW, job.PH), job.Pixels, 0, job.PW * job.PH * 4);
+                GlUpload.Write(page.Texture, 0, new XnaRect(x, y, job.PW, job.PH), job.Pixels, 0, job.PW * job.PH * 4);
                 const float inv = 1f / PageSize;
                 var e = new Entry
                 {
@@ -698,17 +763,31 @@ internal sealed class PictureCache : IDisposable
                 // The size drawn before this one stays in its page until the page is packed again, but is
                 // no longer looked up: zooms do not pile sizes up.
                 if (pf.Small.Count > 2) pf.Small.RemoveAt(0);
-                return true;
+                return Piece.Done;
             }
-            return UploadTexture(job, budgetMs);
+            if (job.GlName != 0)
+            {
+                // Made on the picture thread: taken once the GL has all of it.
+                if (!mayWait && !GlUpload.Reached(job.GlFence)) return Piece.Later;
+                GlUpload.Wait(job.GlFence);
+                GlUpload.Delete(job.GlFence);
+                job.GlFence = IntPtr.Zero;
+                job.Texture = _workerGl!.Wrap(_device, job.GlName, job.PW, job.PH, job.LevelW.Length);
+                job.GlName = 0;
+                TextureCount++;
+                MadeOnPictureThread++;
+                job.Level = job.LevelW.Length;
+            }
+            return UploadTexture(job, budgetMs) ? Piece.Done : Piece.Partly;
         }
         catch (Exception e)
         {
             Log.Error($"picture {pf.File} cannot be uploaded at {job.W}x{job.H}: {e.Message}");
             pf.Broken = true;
             if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
+            Unmade(job);
             Dropped(job);
-            return true;
+            return Piece.Done;
         }
     }
 
@@ -732,7 +811,7 @@ internal sealed class PictureCache : IDisposable
             int lw = job.LevelW[job.Level], lh = job.LevelH[job.Level];
             int rows = Math.Max(16, SliceBytes / (lw * 4));
             int n = Math.Min(rows, lh - job.Row);
-            job.Texture.SetData(job.Level, new XnaRect(0, job.Row, lw, n), px, job.LevelAt[job.Level] + job.Row * lw * 4, n * lw * 4);
+            GlUpload.Write(job.Texture, job.Level, new XnaRect(0, job.Row, lw, n), px, job.LevelAt[job.Level] + job.Row * lw * 4, n * lw * 4);
             job.Row += n;
             if (job.Row >= lh) { job.Level++; job.Row = 0; }
             if (Background && job.Level < levels && System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) return false;
@@ -775,6 +854,14 @@ internal sealed class PictureCache : IDisposable
         return true;
     }
 
+    /// A texture made on the picture thread that will not be drawn goes, with its fence.
+    private void Unmade(Job job)
+    {
+        if (job.GlName != 0) _workerGl?.Delete(job.GlName);
+        GlUpload.Delete(job.GlFence);
+        job.GlName = 0; job.GlFence = IntPtr.Zero;
+    }
+
     private void Dropped(Job job)
     {
         var pf = job.File;
@@ -815,34 +902,62 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    /// Where a small picture goes. Writing into a page that the frames still being drawn use makes the GL wait
-    /// for them first, so a page with room that nothing was drawn from lately comes first, then one in use, then
-    /// a new page, and last one packed again.
-    private bool TryPlace(int w, int h, out Page page, out int x, out int y)
+    private enum Place { Placed, Later, None }
+
+    /// Where a small picture goes. Writing into a page that frames the GL has not finished draw from makes the
+    /// frame thread wait for the GL (on the software GL of a busy machine, a frame of a quarter second or more),
+    /// so a page with room that the GL is done with comes first. Failing that the picture waits a couple of frames
+    /// for one, then takes a new page, or packs again one drawn from long ago; with no such page it waits for a
+    /// page with room to be done with (up to half a second, then writes all the same). Where the write waits
+    /// anyway (no fences, or <paramref name="mayWait"/>), a page in use with room comes before a new page.
+    /// None: no page has room.
+    private Place TryPlace(Job job, bool mayWait, out Page page, out int x, out int y)
     {
+        int w = job.PW, h = job.PH;
+        // Without fences (uploads through the framework, or made at once) only the frame count tells.
+        bool fenced = Background && GlUpload.Direct && !mayWait;
         for (int i = 0; i < _pages.Count; i++)
-            if (!Hot(_pages[i]) && Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return true; }
-        for (int i = 0; i < _pages.Count; i++)
-            if (Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return true; }
+            if (Idle(_pages[i]) && Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return Place.Placed; }
+        bool busyRoom = false;
+        for (int i = 0; i < _pages.Count && !busyRoom; i++) busyRoom = CanFit(_pages[i], w, h);
+        page = null!; x = y = 0;
+        if (fenced && busyRoom && job.Waited < PageWaitFrames) return Place.Later;
+        // Made at once or waited for anyway: into a page in use before a new one, as the write waits either way.
+        if (!fenced && busyRoom)
+            for (int i = 0; i < _pages.Count; i++)
+                if (Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return Place.Placed; }
         if (_pages.Count < MaxPages && _bytes + PageBytes <= Budget)
         {
             page = NewPage();
-            if (Fit(page, w, h, out x, out y)) return true;
+            if (Fit(page, w, h, out x, out y)) return Place.Placed;
         }
         // Every page is full: pack again the one drawn from longest ago, if no frame may still draw from it.
         Page? stale = null;
         for (int i = 0; i < _pages.Count; i++)
             if (!Hot(_pages[i]) && (stale == null || _pages[i].LastUsed < stale.LastUsed)) stale = _pages[i];
-        if (stale != null)
+        if (stale != null && (!fenced || Idle(stale) || job.Waited >= MaxPageWaitFrames))
         {
             Clear(stale);
-            if (Fit(stale, w, h, out x, out y)) { page = stale; return true; }
+            if (Fit(stale, w, h, out x, out y)) { page = stale; return Place.Placed; }
         }
+        if (fenced && (busyRoom || stale != null) && job.Waited < MaxPageWaitFrames) return Place.Later;
+        for (int i = 0; i < _pages.Count; i++)
+            if (Fit(_pages[i], w, h, out x, out y)) { page = _pages[i]; return Place.Placed; }
         page = null!; x = y = 0;
-        return false;
+        return Place.None;
     }
 
+    /// No frame the GL may still be drawing drew from this page: writing into it does not wait.
+    private bool Idle(Page p) => Background && GlUpload.Direct ? p.LastUsed <= _finishedFrame : !Hot(p);
+
     private bool Hot(Page p) => p.LastUsed >= _frame - InFlightFrames;
+
+    private static bool CanFit(Page p, int w, int h)
+    {
+        int shelfY = p.ShelfY;
+        if (p.X + w > PageSize) shelfY += p.ShelfH;
+        return shelfY + h <= PageSize && w <= PageSize;
+    }
 
     private static bool Fit(Page p, int w, int h, out int x, out int y)
     {
@@ -870,7 +985,7 @@ internal sealed class PictureCache : IDisposable
     {
         var white = new byte[4 * 4 * 4];
         Array.Fill(white, (byte)255);
-        p.Texture.SetData(0, new XnaRect(0, 0, 4, 4), white, 0, white.Length);
+        GlUpload.Write(p.Texture, 0, new XnaRect(0, 0, 4, 4), white, 0, white.Length);
         p.X = 4; p.ShelfH = 4;
     }
 
@@ -889,6 +1004,11 @@ internal sealed class PictureCache : IDisposable
     {
         _disposed = true;
         _worker.Dispose();
+        // The picture thread lets go of its GL context as it stops; a job under way holds it up a moment.
+        if (_workerGl != null && _worker.Join(2000)) _workerGl.Dispose();
+        while (_fences.Count > 0) GlUpload.Delete(_fences.Dequeue().Fence);
+        while (_done.TryDequeue(out var finished)) _uploading.Add(finished);
+        for (int i = 0; i < _uploading.Count; i++) Unmade(_uploading[i]);
         for (int i = 0; i < _uploading.Count; i++) if (_uploading[i].Texture is { } t) t.Dispose();
         _uploading.Clear();
         for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();

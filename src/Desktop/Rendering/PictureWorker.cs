@@ -9,14 +9,17 @@ namespace SunnyHotel.Desktop.Rendering;
 internal sealed class PictureWorker : IDisposable
 {
     private readonly Action<object> _run;
+    private readonly Action? _exit;
     private readonly Queue<object> _urgent = new(), _later = new();
     private readonly object _gate = new();
     private readonly Thread _thread;
     private bool _stopping;
 
-    public PictureWorker(Action<object> run)
+    /// <paramref name="exit"/> runs on the thread as it stops.
+    public PictureWorker(Action<object> run, Action? exit = null)
     {
         _run = run;
+        _exit = exit;
         _thread = new Thread(Loop) { IsBackground = true, Name = "pictures" };
         _thread.Start();
     }
@@ -45,18 +48,25 @@ internal sealed class PictureWorker : IDisposable
     private void Loop()
     {
         Lower();
-        while (true)
+        try
         {
-            object job;
-            lock (_gate)
+            while (true)
             {
-                while (!_stopping && _urgent.Count == 0 && _later.Count == 0) Monitor.Wait(_gate);
-                if (_stopping) return;
-                job = _urgent.Count > 0 ? _urgent.Dequeue() : _later.Dequeue();
+                object job;
+                lock (_gate)
+                {
+                    while (!_stopping && _urgent.Count == 0 && _later.Count == 0) Monitor.Wait(_gate);
+                    if (_stopping) return;
+                    job = _urgent.Count > 0 ? _urgent.Dequeue() : _later.Dequeue();
+                }
+                _run(job);
             }
-            _run(job);
         }
+        finally { _exit?.Invoke(); }
     }
+
+    /// Waits up to <paramref name="ms"/> for the thread to stop after <see cref="Dispose"/>; true when it has.
+    public bool Join(int ms) => _thread.Join(ms);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setpriority(int which, int who, int prio);

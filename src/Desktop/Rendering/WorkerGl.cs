@@ -1,0 +1,208 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace SunnyHotel.Desktop.Rendering;
+
+/// A second GL context, sharing textures with the window's, for the picture thread: a big picture's texture is
+/// made and filled there, mip levels and all, so the frame thread neither allocates it (the software GL clears
+/// every new texture, tens of megabytes for a backdrop) nor copies its pixels. The frame thread takes the texture
+/// only once the fence put after it says the GL has it all, and wraps it in a framework texture of its own.
+///
+/// Made on the frame thread with the window's context current; <see cref="Bind"/> then on the picture thread.
+/// Where a second context cannot be had or made current without a surface, there is none and pictures are
+/// uploaded by the frame thread as before.
+internal sealed unsafe class WorkerGl : IDisposable
+{
+    private const int ShareWithCurrentContext = 22;
+    private const int Texture2DTarget = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, BaseLevel = 0x813C, MaxLevel = 0x813D;
+    private const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
+    private const int SyncGpuCommandsComplete = 0x9117;
+
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_GetCurrentWindow")] private static extern IntPtr CurrentWindow();
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_GetCurrentContext")] private static extern IntPtr CurrentContext();
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_SetAttribute")] private static extern int SetAttribute(int attr, int value);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_CreateContext")] private static extern IntPtr CreateContext(IntPtr window);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_MakeCurrent")] private static extern int MakeCurrent(IntPtr window, IntPtr context);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_DeleteContext")] private static extern void DeleteContext(IntPtr context);
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetError")] private static extern IntPtr SdlError();
+
+    // SDL makes a context current only with a window, which is the frame thread's; the picture thread's context
+    // is made current with no surface at all, through EGL (the offscreen driver) or GLX (X11) itself.
+    [DllImport("libEGL.so.1", EntryPoint = "eglGetCurrentContext")] private static extern IntPtr EglCurrentContext();
+    [DllImport("libEGL.so.1", EntryPoint = "eglGetCurrentDisplay")] private static extern IntPtr EglCurrentDisplay();
+    [DllImport("libEGL.so.1", EntryPoint = "eglMakeCurrent")] private static extern uint EglMakeCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
+    [DllImport("libEGL.so.1", EntryPoint = "eglGetError")] private static extern int EglError();
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentContext")] private static extern IntPtr GlxCurrentContext();
+    [DllImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")] private static extern IntPtr GlxCurrentDisplay();
+    [DllImport("libGL.so.1", EntryPoint = "glXMakeCurrent")] private static extern int GlxMakeCurrent(IntPtr display, nuint drawable, IntPtr context);
+
+    private IntPtr _context, _display;
+    private bool _egl, _bound;
+
+    private delegate* unmanaged<int, uint*, void> _genTextures;
+    private delegate* unmanaged<int, uint*, void> _deleteTextures;
+    private delegate* unmanaged<int, uint, void> _bindTexture;
+    private delegate* unmanaged<int, int, int, void> _texParameteri;
+    private delegate* unmanaged<int, int, void> _pixelStorei;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+    private delegate* unmanaged<int, int, IntPtr> _fenceSync;
+    private delegate* unmanaged<void> _flush;
+
+    private WorkerGl() { }
+
+    /// A context sharing the current one's textures, or null (logged once) where there can be none.
+    public static WorkerGl? TryCreate()
+    {
+        if (!OperatingSystem.IsLinux() || !GlUpload.Direct) return null;
+        try
+        {
+            var window = CurrentWindow();
+            var main = CurrentContext();
+            if (window == IntPtr.Zero || main == IntPtr.Zero) return null;
+            SetAttribute(ShareWithCurrentContext, 1);
+            var context = CreateContext(window);
+            SetAttribute(ShareWithCurrentContext, 0);
+            // Making a context makes it current: the window's goes back at once.
+            MakeCurrent(window, main);
+            if (context == IntPtr.Zero)
+            {
+                return null;
+            }
+            var gl = new WorkerGl { _context = context };
+            if (!gl.FindDisplay(main))
+            {
+                SunnyHotel.Engine.Log.Info("second GL context: neither EGL nor GLX is current: pictures are uploaded between frames");
+                DeleteContext(context);
+                return null;
+            }
+            gl._genTextures = (delegate* unmanaged<int, uint*, void>)GlProc.Address("glGenTextures");
+            gl._deleteTextures = (delegate* unmanaged<int, uint*, void>)GlProc.Address("glDeleteTextures");
+            gl._bindTexture = (delegate* unmanaged<int, uint, void>)GlProc.Address("glBindTexture");
+            gl._texParameteri = (delegate* unmanaged<int, int, int, void>)GlProc.Address("glTexParameteri");
+            gl._pixelStorei = (delegate* unmanaged<int, int, void>)GlProc.Address("glPixelStorei");
+            gl._texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlProc.Address("glTexImage2D");
+            gl._fenceSync = (delegate* unmanaged<int, int, IntPtr>)GlProc.Address("glFenceSync");
+            gl._flush = (delegate* unmanaged<void>)GlProc.Address("glFlush");
+            if (gl._genTextures == null || gl._deleteTextures == null || gl._bindTexture == null || gl._texParameteri == null
+                || gl._pixelStorei == null || gl._texImage2D == null || gl._fenceSync == null || gl._flush == null)
+            {
+                DeleteContext(context);
+                return null;
+            }
+            return gl;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// Which of EGL and GLX the window's context <paramref name="main"/> is of, and its display.
+    private bool FindDisplay(IntPtr main)
+    {
+        try
+        {
+            if (EglCurrentContext() == main) { _egl = true; _display = EglCurrentDisplay(); return _display != IntPtr.Zero; }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        try
+        {
+            if (GlxCurrentContext() == main) { _egl = false; _display = GlxCurrentDisplay(); return _display != IntPtr.Zero; }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return false;
+    }
+
+    /// Picture thread, once: makes the context current there with no surface; false where that cannot be.
+    public bool Bind()
+    {
+        if (_bound) return true;
+        bool ok = _egl ? EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0 : GlxMakeCurrent(_display, 0, _context) != 0;
+        if (!ok)
+        {
+            return false;
+        }
+        _bound = true;
+        return true;
+    }
+
+    /// Picture thread: the picture's own texture, every level in <paramref name="pixels"/> (level l is
+    /// <paramref name="w"/>[l]×<paramref name="h"/>[l] at <paramref name="at"/>[l]), and a fence after it.
+    public (uint Name, IntPtr Fence) Make(byte[] pixels, int[] w, int[] h, int[] at)
+    {
+        uint name;
+        _genTextures(1, &name);
+        _bindTexture(Texture2DTarget, name);
+        int levels = w.Length;
+        _texParameteri(Texture2DTarget, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        _texParameteri(Texture2DTarget, MagFilter, Linear);
+        _texParameteri(Texture2DTarget, WrapS, ClampToEdge);
+        _texParameteri(Texture2DTarget, WrapT, ClampToEdge);
+        _texParameteri(Texture2DTarget, BaseLevel, 0);
+        _texParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        _pixelStorei(UnpackAlignment, 4);
+        fixed (byte* p = pixels)
+            for (int l = 0; l < levels; l++)
+                _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, p + at[l]);
+        _bindTexture(Texture2DTarget, 0);
+        var fence = _fenceSync(SyncGpuCommandsComplete, 0);
+        _flush();
+        return (name, fence);
+    }
+
+    /// Picture thread, when it stops: the context is let go there, so the frame thread can delete it.
+    public void Unbind()
+    {
+        if (_bound)
+        {
+            if (_egl) EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            else GlxMakeCurrent(_display, 0, IntPtr.Zero);
+        }
+        _bound = false;
+    }
+
+    /// Frame thread: a texture made here that will never be drawn (its picture was dropped).
+    public void Delete(uint name)
+    {
+        if (name != 0) _deleteTextures(1, &name);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "glTexture")]
+    private static extern ref int GlName(Texture texture);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "width")]
+    private static extern ref int WidthOf(Texture2D texture);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "height")]
+    private static extern ref int HeightOf(Texture2D texture);
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_levelCount")]
+    private static extern ref int LevelsOf(Texture texture);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TexelWidth")]
+    private static extern void SetTexelWidth(Texture2D texture, float value);
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TexelHeight")]
+    private static extern void SetTexelHeight(Texture2D texture, float value);
+
+    /// Frame thread: a framework texture that stands for <paramref name="name"/> (<paramref name="w"/>×<paramref name="h"/>,
+    /// <paramref name="levels"/> levels) and deletes it when disposed. It starts as a 1×1 texture whose own GL
+    /// texture is deleted at once.
+    public Texture2D Wrap(GraphicsDevice device, uint name, int w, int h, int levels)
+    {
+        var texture = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        ref int gl = ref GlName(texture);
+        uint own = (uint)gl;
+        _deleteTextures(1, &own);
+        gl = (int)name;
+        WidthOf(texture) = w;
+        HeightOf(texture) = h;
+        LevelsOf(texture) = levels;
+        SetTexelWidth(texture, 1f / w);
+        SetTexelHeight(texture, 1f / h);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        if (_context != IntPtr.Zero && !_bound) DeleteContext(_context);
+        _context = IntPtr.Zero;
+    }
+}
