@@ -1,3 +1,4 @@
+using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
@@ -13,12 +14,16 @@ public sealed class SmallGameUI : Singleton<SmallGameUI>
     public const string LoseEffect = "小游戏失败";
     public const string ButtonEffect = "按钮";
     public const string LeftKey = "FristRunHuaRongDao";
+    public const string BoxName = "弹窗";
+    public const float PopSeconds = 0.35f;
 
     public GameObject? objUI;
     public ParticleEmitter? ps;
     public GameObject? success;
     public GameObject? fail;
 
+    /// Set by the scene: the card that pops up with the result.
+    internal Transform? _box;
     /// Set by the scene: whose pending calls a replay cancels.
     internal LevelManager? _levelManager;
     private bool _leaving;
@@ -35,6 +40,7 @@ public sealed class SmallGameUI : Singleton<SmallGameUI>
         fail?.SetActive(false);
         ps?.Play();
         success?.SetActive(true);
+        PopUp();
     }
 
     public void Fail()
@@ -44,6 +50,14 @@ public sealed class SmallGameUI : Singleton<SmallGameUI>
         success?.SetActive(false);
         ps?.Stop();
         fail?.SetActive(true);
+        PopUp();
+    }
+
+    private void PopUp()
+    {
+        if (_box == null) return;
+        _box.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        _box.ScaleTo(1f, PopSeconds).SetEase(Ease.OutBack);
     }
 
     /// Plays the stored level: the next one after a win, the same one after a loss.

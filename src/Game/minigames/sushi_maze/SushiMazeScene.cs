@@ -13,6 +13,7 @@ namespace SunnyHotel.Game.MiniGames.SushiMaze;
 public static class SushiMazeScene
 {
     private const string Art = "Sprites/sushi_maze/";
+    public const string SalmonArmature = "sushi_maze_salmon";
 
     public const float CellSize = 140f;
     public static readonly Vector2 BoardCentre = new(-230, -30);
@@ -101,15 +102,17 @@ public static class SushiMazeScene
         // The dimmed screen takes every press, so nothing under the panel reacts.
         var root = UIFactory.Image(canvas, "objUI", null, Vector2.Zero, new Vector2(1920, 1080));
         root.Color = new Color(0.2f, 0.12f, 0.05f, 0.55f);
-        UIFactory.Image(root, "面板", Load("panel"), new Vector2(0, -20)).RaycastTarget = false;
+        // The card that pops up over the dimmed screen: the panel and its two views.
+        var box = GameObject.CreateUI(SmallGameUI.BoxName, root.Transform);
+        UIFactory.Image(box.RectTransform!, "面板", Load("panel"), new Vector2(0, -20)).RaycastTarget = false;
 
-        var success = GameObject.CreateUI("success", root.Transform);
-        var fail = GameObject.CreateUI("fail", root.Transform);
+        var success = GameObject.CreateUI("success", box.Transform);
+        var fail = GameObject.CreateUI("fail", box.Transform);
         var won = UIFactory.Image(success.RectTransform!, "恭喜通关", null, new Vector2(0, 300), new Vector2(640, 210));
         var lost = UIFactory.Image(fail.RectTransform!, "游戏结束", null, new Vector2(0, 300), new Vector2(640, 210));
         won.RaycastTarget = lost.RaycastTarget = false;
-        UIFactory.Image(success.RectTransform!, "开心寿司", Load("salmon_happy"), new Vector2(0, 40)).RaycastTarget = false;
-        UIFactory.Image(fail.RectTransform!, "难过寿司", Load("salmon_sad"), new Vector2(0, 40)).RaycastTarget = false;
+        SceneKit.ArmatureOnCanvas(success.RectTransform!, "开心寿司", SalmonArmature, "Happy").Transform.LocalPosition = new Vector3(0, 40, 0);
+        SceneKit.ArmatureOnCanvas(fail.RectTransform!, "难过寿司", SalmonArmature, "Sad").Transform.LocalPosition = new Vector3(0, 40, 0);
 
         texts.Add(PanelButton(success, NextButton, "下一关", new Vector2(-190, -250), "button_go", ui.Replay));
         texts.Add(PanelButton(success, ReturnButton, "返回", new Vector2(190, -250), "button_back", () => ui.Return(SceneNames.Entrance)));
@@ -122,6 +125,7 @@ public static class SushiMazeScene
         emitter.Apply(Resources.Load<ParticleDefinition>("Particles/sushi_maze_confetti"));
 
         ui.objUI = root.GameObject;
+        ui._box = box.Transform;
         ui.success = success;
         ui.fail = fail;
         ui.ps = emitter;

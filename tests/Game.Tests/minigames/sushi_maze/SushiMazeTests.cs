@@ -105,8 +105,8 @@ public sealed class SushiMazeTests : IDisposable
 
         Assert.Equal("00:00", Mgr.textTime.Value);
         Assert.Equal(0f, Mgr.curTime);
-        Assert.True(Shown("结果界面/objUI/fail"));
-        Assert.False(Shown("结果界面/objUI/success"));
+        Assert.True(Shown("弹窗/fail"));
+        Assert.False(Shown("弹窗/success"));
         Assert.False(Shown("提示卡"));
         Assert.Equal("true", Prefs.GetString(HuarongdaoTips.SeenKey));
         Assert.Equal(1, Log.Count("时间到"));
@@ -115,7 +115,7 @@ public sealed class SushiMazeTests : IDisposable
         // The exit after the time ran out counts for nothing.
         Exit.OnContact(Board.Pieces[0]);
         _rt.RunSeconds(3);
-        Assert.False(Shown("结果界面/objUI/success"));
+        Assert.False(Shown("弹窗/success"));
         Assert.Equal(1, Prefs.GetInt(LevelManager.LevelKey));
         Assert.NotEqual(MoveObj.MoveObjState.finished, Board.Pieces[0].moveObjState);
     }
@@ -130,14 +130,14 @@ public sealed class SushiMazeTests : IDisposable
         Exit.OnContact(Board.Pieces[0]);
         _rt.RunSeconds(5);
 
-        Assert.True(Shown("结果界面/objUI/success"));
-        Assert.False(Shown("结果界面/objUI/fail"));
+        Assert.True(Shown("弹窗/success"));
+        Assert.False(Shown("弹窗/fail"));
         Assert.Equal(0, Log.Count("时间到"));
         Assert.Equal(2, Prefs.GetInt(LevelManager.LevelKey));
 
         // Staying on the panel past the minute fails nothing either.
         _rt.RunSeconds(60);
-        Assert.False(Shown("结果界面/objUI/fail"));
+        Assert.False(Shown("弹窗/fail"));
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class SushiMazeTests : IDisposable
         Assert.Equal(1, Prefs.GetInt(LevelManager.LevelKey));
         Assert.Equal(2, Prefs.GetInt(LevelManager.PlayTimesKey));
         Assert.Equal(1, Log.Count("LoadMyNativeAd"));
-        Assert.True(Shown("结果界面/objUI/success"));
+        Assert.True(Shown("弹窗/success"));
     }
 
     [Fact]
