@@ -84,4 +84,33 @@ public sealed class MazeLevelsTests
         Assert.Equal(1, Log.Count("test line 9: "));
         Assert.True(Log.Contains(reason), Log.Count(reason) + " lines with " + reason);
     }
+
+    [Theory]
+    [InlineData(null, "is missing")]
+    [InlineData("level 1\nnot a board\n", "holds no playable board")]
+    public void Without_a_readable_level_file_one_plain_board_is_played(string? file, string line)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "sunny-levels-" + Guid.NewGuid().ToString("N"));
+        var old = Resources.Root;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            if (file != null) File.WriteAllText(Path.Combine(root, MazeLevels.ResourcePath + ".txt"), file);
+            Resources.Root = root;
+            Resources.ClearCache();
+            Log.ClearMemory();
+
+            var levels = MazeLevels.Load();
+
+            Assert.Single(levels);
+            Assert.NotNull(MazeSolver.Solve(levels[0]));
+            Assert.True(Log.Contains(line));
+        }
+        finally
+        {
+            Resources.Root = old;
+            Resources.ClearCache();
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -273,6 +273,27 @@ public sealed class SushiMazeTests : IDisposable
     }
 
     [Fact]
+    public void While_the_game_stands_still_a_press_takes_no_piece_and_the_clock_waits()
+    {
+        var main = Board.Pieces[0];
+        var clock = Mgr.curTime;
+        GameTime.TimeScale = 0;
+        try
+        {
+            _rt.InputFeed.PointerDown(0, 450, 500);
+            _rt.RunFrames(2);
+            _rt.InputFeed.PointerUp(0, 450, 500);
+            _rt.RunFrames(30);
+            Assert.Equal(MoveObj.MoveObjState.wait, main.moveObjState);
+            Assert.Equal(clock, Mgr.curTime);
+        }
+        finally
+        {
+            GameTime.TimeScale = 1;
+        }
+    }
+
+    [Fact]
     public void The_back_key_leaves_for_the_entrance_and_remembers_it()
     {
         _rt.InputFeed.KeyDown(KeyCode.Escape);
