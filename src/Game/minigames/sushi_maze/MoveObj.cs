@@ -17,6 +17,8 @@ public sealed class MoveObj : Behaviour, IPointerDownHandler, IPointerUpHandler,
     public enum MoveObjState { wait = 0, moving = 1, finished = 2 }
 
     public const string GrabEffect = "寿司华容道移动";
+    /// World units from the centre beyond which a piece that left through the exit stops gliding.
+    public const float GoneX = 20f;
 
     /// The piece's body (the object carrying this component's picture).
     public GameObject? objMove;
@@ -100,6 +102,8 @@ public sealed class MoveObj : Behaviour, IPointerDownHandler, IPointerUpHandler,
                 break;
             case MoveObjState.finished:
                 var t = Body;
+                // Well past the screen's edge it has left for good and rests there.
+                if (MathF.Abs(t.Position.X) > GoneX || MathF.Abs(t.Position.Y) > GoneX) return;
                 t.Position += new Vector3(finishedMoveDt * (GameTime.DeltaTime * finishedMoveSpeed), 0);
                 break;
         }
