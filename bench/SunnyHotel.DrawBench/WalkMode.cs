@@ -17,6 +17,7 @@ internal static class WalkMode
     private static readonly string[] Tasks =
     {
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
+        SceneNames.SushiMaze,
     };
 
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)

@@ -25,6 +25,7 @@ public sealed class MonkeyTests
             foreach (var chain in task.Dishes)
                 foreach (var scene in chain.Scenes) if (SceneCatalog.Contains(scene) && !data.Contains(scene)) data.Add(scene);
         }
+        data.Add(SceneNames.SushiMaze);
         return data;
     }
 
