@@ -41,9 +41,10 @@ public static class AirConditionerScene
         RepairAirConditionMgr.ScrewHint, new(-5.8f, -0.1f), new(5.8f, 1.7f), new(5.8f, -0.1f),
     };
     public static readonly Vector2 BottleAt = new(-7.0f, -3.2f);
-    public static readonly Vector2 GunAt = new(6.4f, 0f);
+    // Below the unit, so the shots fly clear of it.
+    public static readonly Vector2 GunAt = new(6.6f, -1.7f);
     /// The muzzle, at the gun's left tip: the shots start clear of the gun.
-    public static readonly Vector2 MuzzleAt = new(4.5f, 0.25f);
+    public static readonly Vector2 MuzzleAt = new(GunAt.X - 1.9f, GunAt.Y + 0.25f);
     public static readonly Vector2 SpongeAt = new(6.9f, -3.5f);
 
     [Scene(SceneNames.AirConditioner)]
@@ -170,7 +171,7 @@ public static class AirConditionerScene
     {
         var set = new GameObject(GunSetName);
         // The stand holds the gun by its grip.
-        Picture("枪架", "gun_stand", new Vector2(GunAt.X + 0.75f, -2.75f), 58, set.Transform);
+        Picture("枪架", "gun_stand", new Vector2(GunAt.X + 0.75f, GunAt.Y - 2.05f), 58, set.Transform);
         // The armature on the gun's own object: its drawing order is the collider's, above the shots.
         var gun = SceneKit.Armature(GunName, "air_conditioner_gun", new Vector3(GunAt, 0), null, 70, set.Transform).GameObject;
         Box(gun, 3.4f, 2.0f).Offset = new Vector2(0.1f, -0.1f);
