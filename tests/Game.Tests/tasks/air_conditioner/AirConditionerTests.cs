@@ -1,7 +1,9 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
+using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Shell;
+using SunnyHotel.Game.Tasks.RoomCleaning;
 using SunnyHotel.Game.Tasks.AirConditioner;
 using SunnyHotel.Game.Tests.Playtest;
 
@@ -75,6 +77,21 @@ public sealed class AirConditionerTests : IDisposable
         Assert.Equal(coverHome, Cover.Transform.Position);
         Play("expect inactive 滤网\ntap 螺丝4\nwait 1.3\ntap 螺丝4\nexpect message FinishOneScrew within 3\nexpect active 滤网 within 2\nwait 1.1");
         Assert.Equal(RepairAirConditionMgr.CoverAwayX, Cover.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void A_wipe_that_ends_before_the_filter_is_taken_out_changes_nothing()
+    {
+        var bottleBox = Bottle.GetComponent<Collider2D>()!;
+        MessageCenter.DispatchMessage(HandlerCollider.FinishStep, new MessageEntity(RepairAirConditionMgr.FilterKey));
+        Play("wait 3");
+        Assert.False(bottleBox.Enabled);
+        Assert.False(Find(AirConditionerScene.GunSetName).ActiveSelf);
+
+        // The real wipe still ends the filter's step, once.
+        Play(Screws + Filter);
+        Assert.True(bottleBox.Enabled);
+        Assert.False(Find(AirConditionerScene.CleanAreaName).ActiveSelf);
     }
 
     [Fact]

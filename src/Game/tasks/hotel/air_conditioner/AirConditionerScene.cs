@@ -13,8 +13,6 @@ namespace SunnyHotel.Game.Tasks.AirConditioner;
 public static class AirConditionerScene
 {
     private const string Art = "Sprites/air_conditioner/";
-    /// The paint stamps' layer: the main camera never shows them; only the clean filter's mask keeps them.
-    public const int StampLayer = 8;
 
     public const string CoverName = "空调盖子";
     public const string BodyName = "空调机身";
@@ -51,7 +49,8 @@ public static class AirConditionerScene
     public static void Build(Scene scene)
     {
         var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f));
-        cam.CullingMask = ~(1 << StampLayer);
+        // The room cleaning's paint stamps are never shown; only the clean filter's mask keeps them.
+        cam.CullingMask = ~(1 << RoomCleaningScene.StampLayer);
 
         Picture("墙", "wall", Vector2.Zero, -100, null);
         var body = Picture(BodyName, "body", UnitAt, -60, null);
@@ -134,36 +133,14 @@ public static class AirConditionerScene
         circle.Radius = 0.55f;
         circle.IsTrigger = true;
         var head = sponge.AddComponent<HandlerCollider>();
-        head.postFinished = "擦滤网";
+        head.postFinished = RepairAirConditionMgr.FilterKey;
         head.sr = shine;
         head.AudioEffect = "点击音效2";
-        head.stainCount = Pieces(at, 5, 2, new Vector2(2.0f, 1.1f), area.Transform);
+        head.stainCount = RoomCleaningScene.Pieces(DirtPiecePrefix, at, 5, 2, new Vector2(2.0f, 1.1f), area.Transform);
 
-        var brush = SceneKit.Sprite("笔刷", "Sprites/items/brush_dot", Vector3.Zero, 0).GameObject;
-        brush.Layer = StampLayer;
-        brush.SetActive(false);
-        var paint = cam.GameObject.AddComponent<DrawMask>();
-        paint.radius = 14f;
-        paint.brush = brush;
-        paint.objHandler = sponge;
-        paint.objMat = clean;
-        paint.AudioEffect = "通用动作1";
-        paint.Enabled = false;
+        // The room cleaning's painter: the sponge follows the finger and the clean filter shows where it went.
+        var paint = RoomCleaningScene.Painter(cam, sponge, clean, 14f, "通用动作1");
         return (area, sponge, paint);
-    }
-
-    /// A grid of invisible trigger pieces tagged "ItemCol" over the filter; returns how many.
-    private static int Pieces(Vector2 centre, int cols, int rows, Vector2 cell, Transform parent)
-    {
-        int n = 0;
-        for (int r = 0; r < rows; r++)
-        for (int c = 0; c < cols; c++)
-        {
-            var piece = new GameObject(DirtPiecePrefix + (++n).ToString(CultureInfo.InvariantCulture), parent) { Tag = HandlerCollider.PieceTag };
-            piece.Transform.Position = new Vector3(centre.X + (c - (cols - 1) * 0.5f) * cell.X, centre.Y + (r - (rows - 1) * 0.5f) * cell.Y, 0);
-            Box(piece, cell.X * 0.8f, cell.Y * 0.8f).IsTrigger = true;
-        }
-        return n;
     }
 
     /// The refilling set: the gun on its stand, its muzzle and the template of one shot.

@@ -22,6 +22,8 @@ public sealed class RepairAirConditionMgr : Behaviour
     public const string FinishAddBottle = "FinishAddBottle";
     public const string CoverMoveFinish = "CoverMoveFinish";
     public const string DoneLog = "完成修空调关卡";
+    /// The key the filter's wipe finishes with (any wipe's end counts here).
+    public const string FilterKey = "擦滤网";
 
     public const string ScrewLine = "点击螺丝打开空调盖子";
     public const string FilterLine = "让我们帮忙清洁滤网吧";
