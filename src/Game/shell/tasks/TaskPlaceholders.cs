@@ -13,10 +13,6 @@ internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
 
-    /// Replaced by the air-conditioner repair.
-    [Scene(SceneNames.AirConditioner)]
-    public static void AirConditioner(Scene scene) => Build(scene, "icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));
-
     /// Replaced by the gas-mask scene, the first of the fire drill.
     [Scene(SceneNames.GasMasks)]
     public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));

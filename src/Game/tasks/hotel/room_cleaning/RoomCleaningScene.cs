@@ -185,7 +185,7 @@ public static class RoomCleaningScene
         return (step, paint);
     }
 
-    private static DrawMask Painter(Camera cam, GameObject tool, GameObject surface, float radius, string loop)
+    internal static DrawMask Painter(Camera cam, GameObject tool, GameObject surface, float radius, string loop)
     {
         var brush = SceneKit.Sprite("笔刷", "Sprites/items/brush_dot", Vector3.Zero, 0).GameObject;
         brush.Layer = StampLayer;
@@ -210,7 +210,7 @@ public static class RoomCleaningScene
     }
 
     /// A grid of invisible trigger pieces tagged "ItemCol" over a mess; returns how many.
-    private static int Pieces(string prefix, Vector2 centre, int cols, int rows, Vector2 cell, Transform parent)
+    internal static int Pieces(string prefix, Vector2 centre, int cols, int rows, Vector2 cell, Transform parent)
     {
         int n = 0;
         for (int r = 0; r < rows; r++)
