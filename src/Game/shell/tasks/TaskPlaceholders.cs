@@ -17,10 +17,6 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.AirConditioner)]
     public static void AirConditioner(Scene scene) => Build(scene, "icon_aircon", "修理空调", "Fix the air conditioner", new Color(0.85f, 1f, 0.95f));
 
-    /// Replaced by the gas-mask scene, the first of the fire drill.
-    [Scene(SceneNames.GasMasks)]
-    public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
-
     /// Replaced by the parts hunt, the first scene of the wake-up call.
     [Scene(SceneNames.PartsHunt)]
     public static void PartsHunt(Scene scene) => Build(scene, "icon_wakeup", "寻找零件", "Wake-up call", new Color(0.92f, 0.88f, 1f));
