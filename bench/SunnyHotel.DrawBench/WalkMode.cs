@@ -15,7 +15,7 @@ internal static class WalkMode
 {
     private static readonly string[] Tasks =
     {
-        SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
+        SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.Menu,
     };
 
     public static int Run(int loads, int settle, bool hog)

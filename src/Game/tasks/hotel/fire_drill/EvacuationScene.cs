@@ -27,14 +27,16 @@ public static class EvacuationScene
     /// The carpet's width: the corridors are this wide.
     public const float CorridorWidth = 2.6f;
     private const float MarkerSize = 1.7f;
+    private const float CarpetLength = 20f;
 
     private const int FloorOrder = -100;
     private const int CorridorOrder = -90;
     private const int PropOrder = -80;
     private const int MarkerOrder = -20;
     private const int HintOrder = -19;
-    private const int FadeOrder = 150;
-    private const int IntroOrder = 160;
+    private const int CrossOrder = 60;
+    private const int FadeOrder = 80;
+    private const int IntroOrder = 85;
 
     [Scene(SceneNames.Evacuation)]
     public static void Build(Scene scene)
@@ -58,9 +60,8 @@ public static class EvacuationScene
         var heart = new GameObject(RoleContainerMgr.HeartName);
         heart.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/check_in_hearts"));
 
-        var fade = SceneKit.Sprite(FadeName, Art + "fade", Vector3.Zero, FadeOrder);
-        fade.Transform.LocalScale = new Vector3(20f, 11f, 1);
-        fade.Color = Color.White.WithAlpha(0);
+        var fade = SceneKit.Sprite(FadeName, Art + "cover", Vector3.Zero, FadeOrder);
+        fade.Color = new Color(0.99f, 0.945f, 0.863f, 0f);
         mgr._mask = fade.GameObject;
 
         var intro = new GameObject(IntroName);
@@ -100,7 +101,8 @@ public static class EvacuationScene
         Point(RoleContainerMgr.StartPoint, new Vector2(StartX, j.Y), step.Transform);
         Point(RoleMoveCtrl.StopPoint, j, step.Transform);
 
-        var canvas = UIFactory.Canvas("Canvas" + n, -5);
+        // Over the corridors and the crowd, under the fade between corridors and the pause menu.
+        var canvas = UIFactory.Canvas("Canvas" + n, CrossOrder);
         canvas.Transform.SetParent(step.Transform, false);
         canvas.PlaceRoot();
 
@@ -111,7 +113,8 @@ public static class EvacuationScene
             float angle = route.Way switch { Way.Up => 90f, Way.Down => -90f, _ => 0f };
             // The exit way runs off the screen through the exit door; a dead end stops with its blockage.
             float length = route.Exit ? (route.Way == Way.Right ? 11f - j.X : Math.Abs((route.Way == Way.Up ? 6.4f : -6.4f) - j.Y)) : DeadEndDistance(route.Way);
-            Corridor(step.Transform, j, j + dir * length);
+            // A dead end's carpet stops at its wall; the way out runs on under the door.
+            Corridor(step.Transform, j, j + dir * (route.Exit ? length : length - CorridorWidth / 2));
             if (route.Exit)
             {
                 var doorAt = route.Way == Way.Right ? new Vector2(8.4f, j.Y) : new Vector2(j.X, route.Way == Way.Up ? 4.4f : -4.4f);
@@ -137,16 +140,21 @@ public static class EvacuationScene
             marker.AddComponent<RouteMarker>();
             if (route.Exit) marker.Tag = RoleMoveMgr.RightPoint;
 
-            var group = new GameObject(HintPrefix + rn, step.Transform);
+            // The hint listens from the start; its ring group (the rings' parent) stays hidden until it is shown.
+            var hint = new GameObject(HintPrefix + rn, step.Transform);
+            hint.Transform.Position = new Vector3(at, 0);
+            var group = new GameObject("光圈", hint.Transform);
             group.Transform.Position = new Vector3(at, 0);
             var go1 = Picture("光圈1", "route_glow", at, HintOrder, group.Transform);
             var go2 = Picture("光圈2", "route_glow", at, HintOrder, group.Transform);
-            go1.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
-            go2.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+            // The rings grow out of the marker once the crowd waits at the junction: none while it walks in.
+            go1.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+            go2.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+            group.SetActive(false);
             var cross = UIFactory.Image(canvas, CrossPrefix + rn, Resources.Load<Sprite>(Art + "cross"), at * Sprite.PixelsPerUnit, new Vector2(170, 170));
             cross.RaycastTarget = false;
             cross.GameObject.SetActive(false);
-            var tips = group.AddComponent<SelectTips>();
+            var tips = hint.AddComponent<SelectTips>();
             tips.Col = marker;
             tips._go1 = go1;
             tips._go2 = go2;
@@ -170,8 +178,9 @@ public static class EvacuationScene
         var d = to - from;
         float len = d.Length() + CorridorWidth;
         var carpet = Picture("走廊", "corridor", mid, CorridorOrder, parent);
-        // The carpet picture is one unit long and a corridor wide: stretched along its length only.
-        carpet.Transform.LocalScale = new Vector3(len, 1, 1);
+        // The carpet picture is a frame's width long (20 units): shortened along its length only, so it is never
+        // made larger than it is drawn.
+        carpet.Transform.LocalScale = new Vector3(len / CarpetLength, 1, 1);
         if (MathF.Abs(d.Y) > MathF.Abs(d.X)) carpet.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
     }
 

@@ -22,7 +22,7 @@ internal static class MazeLayouts
         new(new Vector2(1.5f, -1.5f), new[] { new Route(Way.Up, false), new Route(Way.Right, true) }),
         new(new Vector2(0.5f, -0.7f), new[] { new Route(Way.Up, true), new Route(Way.Right, false), new Route(Way.Down, false, "boxes") },
             Joiner: new Vector2(-5.5f, 1.8f)),
-        new(new Vector2(2f, 0.2f), new[] { new Route(Way.Up, false, "boxes"), new Route(Way.Down, true), new Route(Way.Right, false) }),
+        new(new Vector2(2f, -0.3f), new[] { new Route(Way.Up, false, "boxes"), new Route(Way.Down, true), new Route(Way.Right, false) }),
         new(new Vector2(1f, -0.7f), new[] { new Route(Way.Right, false, "boxes"), new Route(Way.Down, true), new Route(Way.Up, false) },
             Joiner: new Vector2(-3.8f, 1.8f)),
         new(new Vector2(1.5f, -0.6f), new[] { new Route(Way.Up, false), new Route(Way.Right, true), new Route(Way.Down, false) }),
@@ -46,7 +46,7 @@ internal static class MazeLayouts
     /// How long a dead end runs before its wall.
     public static float DeadEndDistance(Way way) => way switch
     {
-        Way.Up => 5.2f,
+        Way.Up => 4.8f,
         Way.Down => 4.4f,
         _ => 5.4f,
     };

@@ -35,6 +35,7 @@ public sealed class SelectTips : Behaviour
     {
         // Only the junction on the screen shows its hints; the other mazes' hints wait for their turn.
         if (Col == null || !Col.ActiveInHierarchy) return;
+        _go1?.Transform.Parent?.GameObject.SetActive(true);
         Pulse(_go1, 0f);
         Pulse(_go2, 0.4f);
     }
