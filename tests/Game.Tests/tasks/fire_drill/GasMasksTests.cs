@@ -64,6 +64,18 @@ public sealed class GasMasksTests
         h.Play("tap 塞子面具\nexpect active 面具 within 2.5");
     }
 
+    [Fact]
+    public void The_plug_line_follows_the_opening_line_instead_of_cutting_it_off()
+    {
+        using var h = new FireDrillHost(SceneNames.GasMasks);
+        var voice = SunnyHotel.Game.Audio.VoiceManager.Instance!.Source!;
+        Assert.Equal(TheMaskMgr.StartLine, voice.Clip!.Name);
+        h.Runtime.RunSeconds(voice.Clip.Length);
+        h.Runtime.RunFrames(3);
+        Assert.Equal(ThePackedMask.PullPlugLine, voice.Clip!.Name);
+        Assert.True(voice.IsPlaying);
+    }
+
     /// A child who stops at each stage of the first mask gets the stage's hint and line again after 8 s,
     /// then every 15 s.
     [Fact]

@@ -24,6 +24,7 @@ public abstract class ThePackedMask : Behaviour
     private bool _plugOff;
 
     internal Armature? MaskBoneBack => _maskBoneBack;
+    protected bool PlugPulled => _plugOff;
 
     protected override void Start()
     {
