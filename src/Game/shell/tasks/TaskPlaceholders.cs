@@ -13,9 +13,6 @@ internal static class TaskPlaceholders
 {
     public const string DoneButtonName = "完成按钮";
 
-    /// Replaced by the gas-mask scene, the first of the fire drill.
-    [Scene(SceneNames.GasMasks)]
-    public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
 
     /// Replaced by the breakfast menu.
     [Scene(SceneNames.Menu)]
