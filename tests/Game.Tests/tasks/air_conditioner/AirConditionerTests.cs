@@ -1,9 +1,9 @@
+using SunnyHotel.Game.Interaction;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks.RoomCleaning;
 using SunnyHotel.Game.Tasks.AirConditioner;
 using SunnyHotel.Game.Tests.Playtest;
 

@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Interaction;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;

@@ -4,7 +4,6 @@ using SunnyHotel.Engine;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks.RoomCleaning;
 
 namespace SunnyHotel.Game.Tasks.AirConditioner;
 
@@ -50,7 +49,7 @@ public static class AirConditionerScene
     {
         var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f));
         // The room cleaning's paint stamps are never shown; only the clean filter's mask keeps them.
-        cam.CullingMask = ~(1 << RoomCleaningScene.StampLayer);
+        cam.CullingMask = ~(1 << Wipe.StampLayer);
 
         Picture("墙", "wall", Vector2.Zero, -100, null);
         var body = Picture(BodyName, "body", UnitAt, -60, null);
@@ -136,10 +135,10 @@ public static class AirConditionerScene
         head.postFinished = RepairAirConditionMgr.FilterKey;
         head.sr = shine;
         head.AudioEffect = "点击音效2";
-        head.stainCount = RoomCleaningScene.Pieces(DirtPiecePrefix, at, 5, 2, new Vector2(2.0f, 1.1f), area.Transform);
+        head.stainCount = Wipe.Pieces(DirtPiecePrefix, at, 5, 2, new Vector2(2.0f, 1.1f), area.Transform);
 
         // The room cleaning's painter: the sponge follows the finger and the clean filter shows where it went.
-        var paint = RoomCleaningScene.Painter(cam, sponge, clean, 14f, "通用动作1");
+        var paint = Wipe.Painter(cam, sponge, clean, 14f, "通用动作1");
         return (area, sponge, paint);
     }
 

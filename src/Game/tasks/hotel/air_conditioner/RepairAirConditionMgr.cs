@@ -5,7 +5,6 @@ using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Shell;
-using SunnyHotel.Game.Tasks.RoomCleaning;
 
 namespace SunnyHotel.Game.Tasks.AirConditioner;
 

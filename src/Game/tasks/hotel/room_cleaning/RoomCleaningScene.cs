@@ -13,7 +13,6 @@ public static class RoomCleaningScene
 {
     private const string Art = "Sprites/room_cleaning/";
     /// The paint stamps' layer: the main camera never shows them; only the masks of the clean floors keep them.
-    public const int StampLayer = 8;
 
     public const string RagName = "抹布";
     public const string VacuumName = "吸尘器";
@@ -42,7 +41,7 @@ public static class RoomCleaningScene
     public static void Build(Scene scene)
     {
         var cam = SceneKit.MainCamera(new Color(1f, 0.95f, 0.84f), RoomCleanMgr.RoomViewSize);
-        cam.CullingMask = ~(1 << StampLayer);
+        cam.CullingMask = ~(1 << Wipe.StampLayer);
 
         var room = new GameObject("房间");
         Picture("墙和地板", "room_wall", Vector2.Zero, -100, room.Transform);
@@ -153,9 +152,9 @@ public static class RoomCleaningScene
         head.postFinished = RoomCleanMgr.WaterKey;
         head.sr = shine;
         head.AudioEffect = "点击音效3";
-        head.stainCount = Pieces(StainPiecePrefix, StainAt, 4, 3, new Vector2(0.7f, 0.5f), step.Transform);
+        head.stainCount = Wipe.Pieces(StainPiecePrefix, StainAt, 4, 3, new Vector2(0.7f, 0.5f), step.Transform);
 
-        var paint = Painter(cam, rag, wiped, 14f, "通用动作1");
+        var paint = Wipe.Painter(cam, rag, wiped, 14f, "通用动作1");
         return (step, paint);
     }
 
@@ -178,26 +177,11 @@ public static class RoomCleaningScene
         head.postFinished = RoomCleanMgr.DustKey;
         head.sr = shine;
         head.AudioEffect = "点击音效2";
-        head.stainCount = Pieces(DustPiecePrefix, DustAt, 4, 2, new Vector2(0.75f, 0.6f), step.Transform);
+        head.stainCount = Wipe.Pieces(DustPiecePrefix, DustAt, 4, 2, new Vector2(0.75f, 0.6f), step.Transform);
 
         // The vacuum's hum comes from its painting: looped while it moves, stopped by the manager at the end.
-        var paint = Painter(cam, vacuum, vacuumed, 16f, RoomCleanMgr.VacuumEffect);
+        var paint = Wipe.Painter(cam, vacuum, vacuumed, 16f, RoomCleanMgr.VacuumEffect);
         return (step, paint);
-    }
-
-    internal static DrawMask Painter(Camera cam, GameObject tool, GameObject surface, float radius, string loop)
-    {
-        var brush = SceneKit.Sprite("笔刷", "Sprites/items/brush_dot", Vector3.Zero, 0).GameObject;
-        brush.Layer = StampLayer;
-        brush.SetActive(false);
-        var paint = cam.GameObject.AddComponent<DrawMask>();
-        paint.radius = radius;
-        paint.brush = brush;
-        paint.objHandler = tool;
-        paint.objMat = surface;
-        paint.AudioEffect = loop;
-        paint.Enabled = false;
-        return paint;
     }
 
     /// The clean floor over the whole frame, at the world origin so the tool stays under the finger; its mask
@@ -207,20 +191,6 @@ public static class RoomCleaningScene
         var floor = Picture(name, "floor_clean", Vector2.Zero, -84, parent);
         floor.GetComponent<SpriteRenderer>()!.Material.MaskTexture = new PaintMask(384, 216);
         return floor;
-    }
-
-    /// A grid of invisible trigger pieces tagged "ItemCol" over a mess; returns how many.
-    internal static int Pieces(string prefix, Vector2 centre, int cols, int rows, Vector2 cell, Transform parent)
-    {
-        int n = 0;
-        for (int r = 0; r < rows; r++)
-        for (int c = 0; c < cols; c++)
-        {
-            var piece = new GameObject(prefix + (++n).ToString(System.Globalization.CultureInfo.InvariantCulture), parent) { Tag = HandlerCollider.PieceTag };
-            piece.Transform.Position = new Vector3(centre.X + (c - (cols - 1) * 0.5f) * cell.X, centre.Y + (r - (rows - 1) * 0.5f) * cell.Y, 0);
-            Box(piece, cell.X * 0.8f, cell.Y * 0.8f).IsTrigger = true;
-        }
-        return n;
     }
 
     private static void DirtyItem(string name, string armature, Vector2 at, Vector2 size, GameObject basket, Transform parent)
@@ -278,24 +248,5 @@ public static class RoomCleaningScene
         var c = go.AddComponent<CircleCollider2D>();
         c.Radius = r;
         return c;
-    }
-}
-
-/// Lets a step's tool paint only while the step is on screen, and silences its loop when the step goes away
-/// with the finger still down.
-internal sealed class ToolWhileShown : Behaviour
-{
-    internal DrawMask? Tool;
-
-    protected override void OnEnable()
-    {
-        if (Tool != null) Tool.Enabled = true;
-    }
-
-    protected override void OnDisable()
-    {
-        if (Tool == null || !Tool.Alive()) return;
-        Tool.Enabled = false;
-        if (!string.IsNullOrEmpty(Tool.AudioEffect) && AudioManager.exists) AudioManager.Instance.StopEffect(Tool.AudioEffect);
     }
 }

@@ -3,7 +3,7 @@ using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Interaction;
 
-namespace SunnyHotel.Game.Tasks.RoomCleaning;
+namespace SunnyHotel.Game.Interaction;
 
 /// The wiping head of a cleaning tool (the rag, the vacuum's nozzle). The dirt is covered by small trigger pieces
 /// tagged "ItemCol"; every piece the head touches is wiped away, and when the last one is gone the clean picture
