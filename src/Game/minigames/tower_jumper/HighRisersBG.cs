@@ -43,6 +43,7 @@ public sealed class HighRisersBG : Behaviour
 
     protected override void Start() => StartAddLength(0, 4.5f, -1);
 
+
     public void StartAddLength(float x, float y, int safety)
     {
         _isEnd = false;

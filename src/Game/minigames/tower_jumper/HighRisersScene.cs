@@ -16,7 +16,8 @@ public static class HighRisersScene
 
     /// Half the inner width of the building: the side walls stand just outside.
     public const float HalfWidth = 4.5f;
-    public const float GroundY = -3f;
+    /// The street: the runner standing on it is at the lowest height a teleport may put it (−2.8).
+    public const float GroundY = HighRisersPlayer.LowestY - 0.5f;
     public static readonly Vector3 PlayerStart = new(0, GroundY + 0.5f, 0);
 
     // Sorting: the sky and its layers at the back, the storeys' back walls, the floors and walls, the
@@ -94,8 +95,12 @@ public static class HighRisersScene
     private static void Street()
     {
         var ground = Floor("地面", "street", new Vector3(0, GroundY, 0), 24f, iron: true);
-        ground.Transform.SetParent(null);
-        // The first storeys of the building stand on the street: no gaps in the lobby.
+        // The street is solid deep down.
+        var street = ground.GetComponent<BoxCollider2D>()!;
+        street.Size = new Vector2(24f, 3f);
+        street.Offset = new Vector2(0, -1.5f);
+        // The first storeys of the building stand on the street, with no gaps; the top one reaches up to the
+        // tower's first piece.
         for (int i = 1; i <= 5; i++)
         {
             var storey = new GameObject("底层" + i);
@@ -104,7 +109,24 @@ public static class HighRisersScene
             Walls(storey.Transform, 0, left: true, right: true);
             if (i > 1) Floor(TowerNames.Iron, "iron_900", storey.Transform, 0, 9f, iron: true);
         }
+        var tall = new GameObject("底层6");
+        tall.Transform.Position = new Vector3(0, GroundY + TowerNames.FloorHeight * 5, 0);
+        float rest = TowerStart - tall.Transform.Position.Y;
+        var band = SceneKit.Sprite("墙面", Art + "storey", Vector3.Zero, BackOrder, tall.Transform);
+        band.Transform.LocalPosition = new Vector3(0, rest / 2, 0);
+        band.Transform.LocalScale = new Vector3(1, rest / TowerNames.FloorHeight, 1);
+        for (int k = 0; k < 2; k++)
+        {
+            var wall = SceneKit.Sprite("侧墙", Art + "wall_side", Vector3.Zero, FloorOrder + 1, tall.Transform);
+            wall.Transform.LocalPosition = new Vector3((k == 0 ? -1 : 1) * (HalfWidth + 0.2f), rest / 2, 0);
+            wall.Transform.LocalScale = new Vector3(1, rest / TowerNames.FloorHeight, 1);
+            wall.GameObject.Tag = TowerNames.Wall;
+            wall.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, TowerNames.FloorHeight);
+        }
     }
+
+    /// Where the tower's first piece is laid.
+    public const float TowerStart = 4.5f;
 
     private static HighRisersBG Tower(Scene scene)
     {

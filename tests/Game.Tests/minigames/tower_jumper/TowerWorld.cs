@@ -14,14 +14,21 @@ internal sealed class TowerWorld : IDisposable
     private readonly TempDir? _dir;
     public GameRuntime Rt { get; }
 
-    public TowerWorld(string? dataDir = null, Action? beforeBoot = null)
+    public TowerWorld(string? dataDir = null, int openLevels = 0)
     {
         Log.Console = false;
         Log.ClearMemory();
         if (dataDir == null) _dir = new TempDir();
-        beforeBoot?.Invoke();
+        if (openLevels > 0) StoreLevels(dataDir ?? _dir!.Path, openLevels);
         Rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dataDir ?? _dir!.Path, Draw = false, Seed = 1 }, SceneNames.HighRisers);
         Frames(2);
+    }
+
+    /// Writes the saved number of open levels into a data folder before the game starts on it.
+    public static void StoreLevels(string dir, int value)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"" + TowerNames.LevelKey + "\": {\"int\": " + value + "}}");
     }
 
     public HighRisersManager Mgr => HighRisersManager.Instance!;
@@ -62,6 +69,21 @@ internal sealed class TowerWorld : IDisposable
         Seconds(1.5f);
         for (int i = 0; i < 6 && ObjectLocator.FindActive(Rt, "教程遮挡") != null; i++) { Tap("教程遮挡"); Seconds(0.2f); }
     }
+
+    /// Makes the desktop's stand-in video go another way ("skipped", "unloaded") from now on.
+    public static void VideoWill(string outcome) =>
+        SunnyHotel.Game.Services.BuildSettings.Current = SunnyHotel.Game.Services.BuildSettings.Parse("RewardedVideo=" + outcome);
+
+    /// Climbs a few floors by taps, then lets the runner drop through the gaps until it falls for good.
+    public void ClimbAndFall(int floors = 10)
+    {
+        for (int i = 0; i < floors; i++) { TapWorld(); Seconds(0.27f); }
+        for (int i = 0; i < 60 && Log.Count("tower: the jumper fell") == 0; i++) Seconds(0.5f);
+        Assert.True(Log.Count("tower: the jumper fell") > 0, "the runner never fell");
+        Seconds(1.2f);
+    }
+
+    public bool Active(string name) => ObjectLocator.FindActive(Rt, name) != null;
 
     public void Dispose() => _dir?.Dispose();
 }
