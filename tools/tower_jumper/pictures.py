@@ -296,8 +296,8 @@ svg("level_forest", 240, 240,
     '<rect x="110" y="120" width="22" height="62" rx="6" fill="#a8683a" stroke="#7a4a26" stroke-width="4"/>'
     '<circle cx="121" cy="96" r="56" fill="#8ad46a" stroke="#4f9a3f" stroke-width="6"/><circle cx="100" cy="80" r="14" fill="#b9ec9a"/>')
 svg("ui_win", 760, 640,
-    '<circle cx="380" cy="300" r="280" fill="#fff59d" opacity="0.45"/>'
-    + "".join(f'<path d="M{380+300*math.cos(a):.0f} {300+300*math.sin(a):.0f} L{380+340*math.cos(a):.0f} {300+340*math.sin(a):.0f}" stroke="#ffd54f" stroke-width="14" stroke-linecap="round"/>' for a in [i * math.pi / 8 for i in range(16)])
+    '<circle cx="380" cy="300" r="260" fill="#fff59d" opacity="0.45"/>'
+    + "".join(f'<path d="M{380+262*math.cos(a):.0f} {300+262*math.sin(a):.0f} L{380+292*math.cos(a):.0f} {300+292*math.sin(a):.0f}" stroke="#ffd54f" stroke-width="14" stroke-linecap="round"/>' for a in [i * math.pi / 8 for i in range(16)])
     + '<path d="M260 120 L500 120 L480 300 Q380 380 280 300 Z" fill="#ffd34d" stroke="#e0a800" stroke-width="10" stroke-linejoin="round"/>'
     '<path d="M260 150 Q180 150 200 220 Q220 270 282 276" fill="none" stroke="#e0a800" stroke-width="14"/>'
     '<path d="M500 150 Q580 150 560 220 Q540 270 478 276" fill="none" stroke="#e0a800" stroke-width="14"/>'
@@ -405,4 +405,24 @@ svg("tips_danger", 60, 55,
 svg("tips_next", 160, 160,
     '<circle cx="80" cy="86" r="70" fill="#d84315"/><circle cx="80" cy="80" r="70" fill="#ff7a45" stroke="#ffffff" stroke-width="8"/>'
     '<path d="M62 46 L102 80 L62 114" fill="none" stroke="#ffffff" stroke-width="18" stroke-linecap="round" stroke-linejoin="round"/>')
-print("pictures written to", os.path.normpath(OUT))
+
+# ---- the desktop's stand-in video (shared by the mini-games' continue offer) ------------------------------
+SERVICES = os.path.join(os.path.dirname(__file__), "..", "..", "resources", "Sprites", "services")
+os.makedirs(SERVICES, exist_ok=True)
+OUT_TOWER = OUT
+OUT = SERVICES
+svg("video_screen", 820, 520,
+    '<defs><linearGradient id="vs" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#7fd3ff"/><stop offset="1" stop-color="#d6f3ff"/></linearGradient></defs>'
+    '<rect x="8" y="18" width="804" height="494" rx="44" fill="#2a1f66" opacity="0.3"/>'
+    '<rect x="8" y="8" width="804" height="494" rx="44" fill="#3a2f86" stroke="#2a1f66" stroke-width="8"/>'
+    '<rect x="40" y="40" width="740" height="400" rx="28" fill="url(#vs)"/>'
+    '<circle cx="620" cy="130" r="56" fill="#fff59d" stroke="#f9a825" stroke-width="6"/>'
+    '<path d="M40 360 Q200 260 380 340 Q560 250 780 330 L780 412 Q780 440 752 440 L68 440 Q40 440 40 412 Z" fill="#8ad46a"/>'
+    '<ellipse cx="260" cy="170" rx="80" ry="30" fill="#ffffff" opacity="0.8"/>'
+    '<circle cx="410" cy="240" r="70" fill="#ffffff" opacity="0.85"/><path d="M388 200 L388 280 L452 240 Z" fill="#ff7a45"/>')
+svg("video_skip", 300, 150,
+    '<rect x="6" y="16" width="288" height="128" rx="60" fill="#2f8fd8"/>'
+    '<rect x="6" y="6" width="288" height="128" rx="60" fill="#4fb3ff" stroke="#ffffff" stroke-width="8"/>'
+    '<path d="M100 40 L150 70 L100 100 Z M160 40 L210 70 L160 100 Z" fill="#ffffff" stroke="#ffffff" stroke-width="6" stroke-linejoin="round"/>')
+OUT = OUT_TOWER
+print("pictures written to", os.path.normpath(OUT), "and", os.path.normpath(SERVICES))

@@ -14,6 +14,7 @@ public sealed class DesktopRewardedVideo : Behaviour
     public const string SkipName = "跳过视频";
     public const float LoadSeconds = 0.5f;
     public const float CardSeconds = 5f;
+    private const string Pictures = "Sprites/services/";
 
     private enum Job { Load, Show }
 
@@ -58,25 +59,23 @@ public sealed class DesktopRewardedVideo : Behaviour
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
         // The card takes every press, so nothing under it can be touched while it plays.
-        cover.AddComponent<Image>().Color = new Color(0.08f, 0.06f, 0.16f, 0.85f);
-        var card = UIFactory.Image(canvas, "视频画面", null, new Vector2(0, 80), new Vector2(820, 520));
-        card.Color = new Color(0.98f, 0.8f, 0.35f, 1);
+        cover.AddComponent<Image>().Color = new Color(0.08f, 0.06f, 0.16f, 0.92f);
+        var card = UIFactory.Image(canvas, "视频画面", Resources.Load<Sprite>(Pictures + "video_screen"), new Vector2(0, 80), new Vector2(820, 520));
         card.RaycastTarget = false;
-        var sun = UIFactory.Image(card, "太阳", null, new Vector2(0, 40), new Vector2(220, 220));
-        sun.Color = new Color(1f, 0.55f, 0.2f, 1);
-        sun.RaycastTarget = false;
-        me._count = UIFactory.Text(card, "倒数", "5", 90, new Vector2(0, -170), new Vector2(300, 120));
-        me._count.Color = new Color(0.45f, 0.2f, 0.05f, 1);
-        var track = UIFactory.Image(canvas, "进度槽", null, new Vector2(0, -240), new Vector2(820, 40));
+        me._count = UIFactory.Text(card, "倒数", "5", 64, new Vector2(330, -205), new Vector2(120, 80));
+        me._count.Color = new Color(1f, 1f, 1f, 1);
+        me._count.Bold = true;
+        me._count.RaycastTarget = false;
+        var track = UIFactory.Image(canvas, "进度槽", null, new Vector2(0, -220), new Vector2(740, 24));
         track.Color = new Color(0.3f, 0.25f, 0.45f, 1);
         track.RaycastTarget = false;
-        me._bar = UIFactory.Image(track, "进度", null, Vector2.Zero, new Vector2(820, 40));
+        me._bar = UIFactory.Image(track, "进度", null, Vector2.Zero, new Vector2(740, 24));
         me._bar.Color = new Color(0.45f, 0.85f, 0.4f, 1);
         me._bar.RaycastTarget = false;
-        var skip = UIFactory.Button(canvas, SkipName, null, new Vector2(0, -420), new Vector2(300, 150));
-        ((Image)skip.TargetGraphic!).Color = new Color(0.4f, 0.75f, 0.95f, 1);
-        var skipText = UIFactory.Text(skip, "跳过字", "▶▶", 70, Vector2.Zero, new Vector2(300, 150));
-        skipText.RaycastTarget = false;
+        // The bar fills from its left end.
+        me._bar.RectTransform!.Pivot = new Vector2(0, 0.5f);
+        me._bar.RectTransform!.AnchoredPosition = new Vector2(-370, 0);
+        var skip = UIFactory.Button(canvas, SkipName, Resources.Load<Sprite>(Pictures + "video_skip"), new Vector2(0, -420), new Vector2(300, 150));
         skip.OnClick.AddListener(me.End);
         Log.Info("rewarded video: the desktop card plays for " + CardSeconds.ToString(CultureInfo.InvariantCulture) + " s");
     }
