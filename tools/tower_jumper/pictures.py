@@ -49,19 +49,22 @@ for w in (230, 690, 900):
 
 
 def hole(name, width_cm):
-    # The gap with its warning edges: striped ends on both slabs and a dark drop between them.
+    # The gap with its warning edges: striped ends on both slabs, a dark drop between them and its shadow
+    # falling into the storey below, and a warning mark above. The picture's middle is the floor's top.
     w = width_cm + 40
     stripes = ""
     for side in (0, w - 26):
-        stripes += f'<rect x="{side}" y="36" width="26" height="32" rx="6" fill="#ffd54f" stroke="#c79a00" stroke-width="3"/>'
+        stripes += f'<rect x="{side}" y="80" width="26" height="32" rx="6" fill="#ffd54f" stroke="#c79a00" stroke-width="3"/>'
         for k in range(3):
-            y = 40 + k * 10
+            y = 84 + k * 10
             stripes += f'<path d="M{side+3} {y+8} L{side+13} {y} L{side+22} {y} L{side+12} {y+8} Z" fill="#5d4037"/>'
-    body = (f'<rect x="26" y="40" width="{w-52}" height="26" fill="#2b1d3a" opacity="0.55"/>'
-            f'<path d="M30 40 l10 8 l8 -6 l10 9 M{w-30} 40 l-10 8 l-8 -6 l-10 9" fill="none" stroke="#ff7043" stroke-width="4" stroke-linecap="round" stroke-linejoin="round"/>'
+    body = (f'<defs><linearGradient id="d" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#2b1d3a" stop-opacity="0.7"/><stop offset="1" stop-color="#2b1d3a" stop-opacity="0"/></linearGradient></defs>'
+            f'<rect x="26" y="82" width="{w-52}" height="78" fill="url(#d)"/>'
+            f'<path d="M30 84 l10 8 l8 -6 l10 9 M{w-30} 84 l-10 8 l-8 -6 l-10 9" fill="none" stroke="#ff7043" stroke-width="4" stroke-linecap="round" stroke-linejoin="round"/>'
             + stripes +
-            f'<text x="{w/2}" y="30" font-family="WenQuanYi Micro Hei, sans-serif" font-weight="bold" font-size="30" text-anchor="middle" fill="#ff5252" stroke="#ffffff" stroke-width="2">!</text>')
-    svg(name, w, 72, body)
+            f'<circle cx="{w/2}" cy="58" r="17" fill="#ff5252" stroke="#ffffff" stroke-width="4"/>'
+            f'<rect x="{w/2-3}" y="47" width="6" height="14" rx="3" fill="#ffffff"/><circle cx="{w/2}" cy="67" r="3.5" fill="#ffffff"/>')
+    svg(name, w, 160, body)
 
 
 hole("hole", 160)

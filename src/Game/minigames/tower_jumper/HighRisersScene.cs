@@ -603,13 +603,15 @@ public static class HighRisersScene
         for (int i = 1; i <= 3; i++)
         {
             var bubble = new GameObject("气泡" + i, tips._prop[i]!.Transform);
-            bubble.Transform.LocalPosition = new Vector3(0, 2.55f, 0);
+            bubble.Transform.LocalPosition = new Vector3(0, 2.85f, 0);
             var words = SceneKit.Sprite("文字" + i, Art + "tips_bubble", Vector3.Zero, TipsOrder + i * 4 + 2, bubble.Transform);
             words.Transform.LocalPosition = Vector3.Zero;
             lang.images[i - 1] = words;
             bubbles.Add(bubble.Transform);
         }
-        tips._dialogueBox = bubbles.ToArray();
+        // The bubbles that pulse: the first page's (its page closes with it) and the second page's, which goes
+        // when the third page comes; the third page's own bubble stays still.
+        tips._dialogueBox = new[] { bubbles[0], bubbles[1], bubbles[1] };
         var danger = SceneKit.Sprite("危险", Art + "tips_danger", Vector3.Zero, TipsOrder + 7, tips._prop[1]!.Transform);
         danger.Transform.LocalPosition = new Vector3(1.1f, -0.2f, 0);
         
