@@ -57,6 +57,11 @@ public static class HighRisersScene
         var cam = SceneKit.MainCamera(new Color(0.1f, 0.12f, 0.3f), size: 9.6f);
         cam.Transform.Position = new Vector3(0, PlayerStart.Y + 6, -10);
 
+        // The narrator of the tutorial; the one kept from the entrance wins when there is one.
+        var voice = new GameObject("VoiceManager");
+        voice.AddComponent<AudioSource>();
+        voice.AddComponent<Audio.VoiceManager>();
+
         var mgr = new GameObject("HighRisersManager").AddComponent<HighRisersManager>();
         Sky(mgr, cam);
         Street();

@@ -7,7 +7,7 @@ namespace SunnyHotel.Game.MiniGames.TowerJumper;
 
 /// The tutorial: voiced picture pages over the game; a press turns the page, and the press after the last
 /// page closes it. The first level has three pages, the second four.
-public sealed class HighRisersTips : Behaviour, IPointerDownHandler
+public sealed class HighRisersTips : Behaviour, IPointerClickHandler
 {
     internal GameObject?[] _prop = new GameObject?[9];
     private int _tips;
@@ -74,7 +74,9 @@ public sealed class HighRisersTips : Behaviour, IPointerDownHandler
         Log.Info("tower: tutorial page " + tips);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => Press();
+    // The page turns as the finger lifts: turned on the way down, the last page would be gone by the time the
+    // runner reads the same press, and the press would make it jump.
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
     /// A press on the tutorial: the next-page mark pulses and the page turns.
     public void Press()
