@@ -209,6 +209,15 @@ public static class HighRisersScene
         Trigger(t, TowerNames.CameraFollowing, new Vector3(dir * (HalfWidth + 1f), 2.25f, 0), new Vector2(0.4f, 4.5f));
         float exit = dir < 0 ? shift + 6.55f : shift - 3.05f;
         Trigger(t, TowerNames.CameraFollowing, new Vector3(exit, 2.25f, 0), new Vector2(0.4f, 4.5f));
+        // The door behind the runner once it is in the new column (on the column's wall line, shut until then).
+        var gate = Wall(t, shift - dir * (HalfWidth + 0.2f), 0);
+        gate.SetActive(false);
+        var inside = new GameObject("进门", t);
+        inside.Transform.LocalPosition = new Vector3(shift - dir * (HalfWidth - 1f), 0.75f, 0);
+        var sensor = inside.AddComponent<BoxCollider2D>();
+        sensor.IsTrigger = true;
+        sensor.Size = new Vector2(0.2f, 1.2f);
+        inside.AddComponent<TowerGate>()._gate = gate;
         return piece;
     }
 
@@ -303,12 +312,13 @@ public static class HighRisersScene
         if (right) Wall(parent, x + HalfWidth + 0.2f, y);
     }
 
-    private static void Wall(Transform parent, float x, float y)
+    private static GameObject Wall(Transform parent, float x, float y)
     {
         var sr = SceneKit.Sprite("侧墙", Art + "wall_side", Vector3.Zero, FloorOrder + 1, parent);
         sr.Transform.LocalPosition = new Vector3(x, y + 0.75f, 0);
         sr.GameObject.Tag = TowerNames.Wall;
         sr.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, TowerNames.FloorHeight);
+        return sr.GameObject;
     }
 
     // A floor with a hollow stretch centred at holeAt: two slabs and, between them, the open gap with its
