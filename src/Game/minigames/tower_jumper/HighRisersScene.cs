@@ -539,6 +539,10 @@ public static class HighRisersScene
     private static void ContinueOffer(Canvas canvas)
     {
         var host = GameObject.CreateUI(Services.WatchVideoContinue.ObjectName, canvas.Transform);
+        var hostRect = host.RectTransform!;
+        hostRect.AnchorMin = Vector2.Zero;
+        hostRect.AnchorMax = Vector2.One;
+        hostRect.SizeDelta = Vector2.Zero;
         var offer = host.AddComponent<Services.WatchVideoContinue>();
         var ui = FullScreen(host.Transform, OfferName, new Color(0.1f, 0.08f, 0.2f, 0.6f));
         UIFactory.Image(ui.Transform, "光", Resources.Load<Sprite>(Art + "ui_offer_glow"), new Vector2(0, 200), new Vector2(900, 900)).RaycastTarget = false;
