@@ -45,7 +45,7 @@ public sealed class TowerTipsTests
         using var w = new TowerWorld();
         w.Choose(0);
         Assert.False(HighRisersUI.Tips1);
-        w.Mgr.SetReturn();
+        w.Mgr._watchVideoContinue = false;
         w.Mgr.SetReturn();
         w.Seconds(2f);
         Assert.True(w.Tap(HighRisersScene.AgainButtonName));
