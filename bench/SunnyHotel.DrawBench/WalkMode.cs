@@ -17,7 +17,7 @@ internal static class WalkMode
     private static readonly string[] Tasks =
     {
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu,
-        SceneNames.SushiMaze,
+        SceneNames.SushiMaze, SceneNames.HighRisers,
     };
 
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)
@@ -58,7 +58,7 @@ internal static class WalkMode
                     over[kind] = over.GetValueOrDefault(kind) + 1;
                     double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
                     slow.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind} {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
+                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
                 }
             }
             var scene = SceneManager.GetActiveScene();

@@ -23,6 +23,9 @@ public sealed partial class BuildSettings
     public string MailAddress { get; init; } = "";
     public string QQNumber { get; init; } = "";
     public string WebPage { get; init; } = "";
+    /// How the desktop's stand-in rewarded video goes: "watched" (the default), "skipped" (the video is not
+    /// watched to the end) or "unloaded" (no video ever loads), so that every path of the offer can be played.
+    public string RewardedVideo { get; init; } = "";
 
     private static BuildSettings? _current;
 
@@ -77,13 +80,14 @@ public sealed partial class BuildSettings
             MailAddress = V(nameof(MailAddress)),
             QQNumber = V(nameof(QQNumber)),
             WebPage = V(nameof(WebPage)),
+            RewardedVideo = V(nameof(RewardedVideo)),
         };
     }
 
     private static readonly string[] Keys =
     {
         nameof(ConfigServerHost), nameof(AppName), nameof(StoreName), nameof(PackageName),
-        nameof(StorePage), nameof(MailAddress), nameof(QQNumber), nameof(WebPage),
+        nameof(StorePage), nameof(MailAddress), nameof(QQNumber), nameof(WebPage), nameof(RewardedVideo),
     };
 
     /// The switch document's address on the configuration server, or null when no usable server is set

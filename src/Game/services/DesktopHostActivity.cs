@@ -37,7 +37,11 @@ public sealed class DesktopHostActivity : IHostActivity
                 else Open(methodName, QQChatPage + args[0] + QQChatPageEnd);
                 break;
             case HostMethods.InitVideoAds:
+                DesktopRewardedVideo.Load();
+                break;
             case HostMethods.ShowVideoAD:
+                DesktopRewardedVideo.Show();
+                break;
             case HostMethods.BeforeReward:
             case HostMethods.LoadMyNativeAd:
             case HostMethods.ShowMyNativeAd:

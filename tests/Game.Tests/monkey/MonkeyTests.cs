@@ -19,6 +19,7 @@ public sealed class MonkeyTests
     {
         GameAssembly.RegisterScenes();
         var data = new TheoryData<string> { SceneNames.Lobby, SceneNames.Entrance };
+        if (SceneCatalog.Contains(SceneNames.HighRisers)) data.Add(SceneNames.HighRisers);
         foreach (var task in HotelTasks.All)
         {
             foreach (var scene in task.Scenes) if (SceneCatalog.Contains(scene)) data.Add(scene);
