@@ -11,11 +11,16 @@ namespace SunnyHotel.DrawBench;
 /// the frame's own size that is then scaled into the window (the earlier way). Median and 99th-percentile frame.
 internal static class ScenesMode
 {
-    private static readonly string[] Scenes =
+    // Every scene the game has built so far, in the order SceneNames lists them.
+    private static IEnumerable<string> Scenes
     {
-        SceneNames.Entrance, SceneNames.Lobby, SceneNames.Loading, SceneNames.CheckIn, SceneNames.RoomCleaning,
-        SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.PartsHunt, SceneNames.Menu,
-    };
+        get
+        {
+            SunnyHotel.Game.GameAssembly.RegisterScenes();
+            foreach (var f in typeof(SceneNames).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+                if (f.GetValue(null) is string name && SceneCatalog.Contains(name)) yield return name;
+        }
+    }
 
     // Frames before measuring: long enough for the entrance's opening comic to have ended.
     private const int Settle = 1200;

@@ -39,6 +39,7 @@ internal static class WalkMode
         // (and how much of it the garbage collector held every thread).
         var slow = new List<string>();
         int heldAtStart = 0, standInsAtStart = 0, sinceLoad = int.MaxValue;
+        var heldIn = new SortedDictionary<string, int>(StringComparer.Ordinal);
         Scene? seen = null;
         int loaded = 0;
 
@@ -67,7 +68,7 @@ internal static class WalkMode
             // The first frames of a task: did it find its pictures made?
             if (sinceLoad < 10 && Array.IndexOf(Tasks, scene.Name) >= 0)
             {
-                if (window.HeldFrames != held) heldAtStart++;
+                if (window.HeldFrames != held) { heldAtStart++; heldIn[scene.Name] = heldIn.GetValueOrDefault(scene.Name) + 1; }
                 else if (window.Executor!.Pictures.StandInsThisFrame > 0) standInsAtStart++;
             }
             due += TimeSpan.TicksPerSecond / 60;
@@ -140,7 +141,7 @@ internal static class WalkMode
         foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
         foreach (var line in slow) Console.WriteLine("    " + line);
         Console.WriteLine($"  textures made on the picture thread's GL context: {window.Executor!.Pictures.MadeOnPictureThread}");
-        Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture, {standInsAtStart} drawn with a size standing in");
+        Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture{(heldIn.Count > 0 ? " (" + string.Join(", ", heldIn.Select(h => $"{h.Key} {h.Value}")) + ")" : "")}, {standInsAtStart} drawn with a size standing in");
         FrameSampler.Report(new Dictionary<string, double>
         {
             ["walk_loads"] = loaded,
