@@ -292,7 +292,7 @@ public static class DodgeGameScene
         var pauseRoot = GameObject.CreateUI("暂停面板层", canvas.Transform);
         var pauseCard = UIFactory.Image(pauseRoot.RectTransform!, "暂停面板", Load("card"), new Vector2(0, 800));
         pauseCard.RaycastTarget = false;
-        var pauseTitle = Picture(pauseCard, "DG暂停", "card", new Vector2(0, 40));
+        var pauseTitle = Picture(pauseCard, "DG暂停", "card", new Vector2(0, -10));
         var restart = UIFactory.Button(pauseRoot.RectTransform!, RestartButton, Load("restart"), new Vector2(1376, -110), new Vector2(170, 170));
         var resume = UIFactory.Button(pauseRoot.RectTransform!, ResumeButton, Load("resume"), new Vector2(-1420, -110), new Vector2(170, 170));
         pauseRoot.SetActive(false);
@@ -318,7 +318,7 @@ public static class DodgeGameScene
         root.RectTransform!.SizeDelta = new Vector2(1920, 1080);
         var dim = UIFactory.Image(root.RectTransform, "遮罩", null, Vector2.Zero, new Vector2(2400, 1400));
         dim.Color = new Color(0.2f, 0.12f, 0.05f, 0.55f);
-        Picture(root.RectTransform, "忍者", ninja, new Vector2(0, -10));
+        Picture(root.RectTransform, "忍者", ninja, new Vector2(-520, 40));
         var title = Picture(root.RectTransform, "标题", "card", new Vector2(0, titleFrom));
         var b = UIFactory.Button(root.RectTransform, buttonName, Load(buttonArt), new Vector2(0, buttonFrom), new Vector2(200, 200));
         root.SetActive(false);
