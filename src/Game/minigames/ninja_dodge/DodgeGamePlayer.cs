@@ -28,6 +28,8 @@ public sealed class DodgeGamePlayer : Behaviour
     internal DodgeTemplate? _lineRederer;
     internal DodgeTemplate? _texiao;
     internal DodgeTemplate? _selftexiao;
+    /// Set by the scene in target stages: the finger showing where to tap, gone after the first shot.
+    internal GameObject? _tapHint;
     /// Set by the scene: the hit points.
     public int _hp = 1;
     private bool _held;
@@ -131,6 +133,7 @@ public sealed class DodgeGamePlayer : Behaviour
     {
         if (direction.LengthSquared() < 1e-6f) return;
         direction = Vector2.Normalize(direction);
+        if (_tapHint.Alive()) Destroy(_tapHint);
         _playerDB?.Play("Shoot", 1);
         var hit = Physics2D.Raycast(from, direction, LaserReach, ~(1 << Layer));
         var end = hit ? hit.Point : from + direction * LaserReach;

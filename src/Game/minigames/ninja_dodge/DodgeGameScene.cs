@@ -182,6 +182,11 @@ public static class DodgeGameScene
         level3._enemys = root.Transform.Find("Enemys")!.GameObject;
         level3._points = SpawnPoints(root.Transform, TargetPoints);
         level3._enemy3 = Target;
+        // Where to tap: a finger pulses under the ninja until its first shot.
+        var hint = SceneKit.Sprite("点击提示", Art + "tap_hint", new Vector3(0, ShooterY - 1.55f, 0), StageOrder + 9, root.Transform);
+        hint.Transform.LocalPosition = new Vector3(0, ShooterY - 1.55f, 0);
+        hint.Transform.ScaleTo(0.82f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        ninja._tapHint = hint.GameObject;
         root.SetActive(true);
         return root;
     }

@@ -404,7 +404,8 @@ public sealed class DodgeGameUI : Behaviour
         _isPauseBtn = false;
         if (_IsPauseBtn)
         {
-            if (!_isStart && !_roundOver) { _isPauseBtn = true; return; }
+            // Only a running round pauses (the toggle slides away over the level panel).
+            if (!_isStart) { _isPauseBtn = true; return; }
             _IsPauseBtn = false;
             overlay?.SetActive(true);
             _pauseUI.Transform.Parent?.GameObject.SetActive(true);
