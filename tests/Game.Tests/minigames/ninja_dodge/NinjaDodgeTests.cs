@@ -210,6 +210,33 @@ public sealed class NinjaDodgeTests : IDisposable
     }
 
     [Fact]
+    public void A_target_fighting_back_opens_the_offer_clears_the_stage_and_a_continue_builds_it_again_with_two_lives()
+    {
+        UI._showContinueOffer = _ => true;
+        Play(2);
+        _rt.RunSeconds(1.0f);
+        var first = Mgr.CurrentStage!.GetComponentsInChildren<DodgeGameEnemy3>()[0];
+        UI.SetAgainUI(first.GameObject);
+        Assert.True(UI.IsOfferOpen);
+        _rt.RunSeconds(1.2f);
+        Assert.Null(Mgr.CurrentStage);
+
+        UI.ContinueAccepted();
+        _rt.RunFrames(2);
+        Assert.NotNull(Mgr.CurrentStage);
+        Assert.Equal(2, UI.levelhp);
+        Assert.True(UI.IsPlaying);
+
+        // Two more fight-backs, a second apart: the first costs a life, the second the round.
+        UI.SetAgainUI(null);
+        Assert.False(Shown("失败界面"));
+        _rt.RunSeconds(1.1f);
+        UI.SetAgainUI(null);
+        _rt.RunSeconds(1f);
+        Assert.True(Shown("失败界面"));
+    }
+
+    [Fact]
     public void The_shield_takes_the_first_of_two_hits()
     {
         Play(0);
