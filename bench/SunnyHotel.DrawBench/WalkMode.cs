@@ -17,7 +17,7 @@ internal static class WalkMode
     private static readonly string[] Tasks =
     {
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu,
-        SceneNames.SushiMaze, SceneNames.HighRisers,
+        SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
     };
 
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)

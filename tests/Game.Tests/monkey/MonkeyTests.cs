@@ -27,6 +27,7 @@ public sealed class MonkeyTests
                 foreach (var scene in chain.Scenes) if (SceneCatalog.Contains(scene) && !data.Contains(scene)) data.Add(scene);
         }
         data.Add(SceneNames.SushiMaze);
+        data.Add(SceneNames.DodgeGame);
         return data;
     }
 
