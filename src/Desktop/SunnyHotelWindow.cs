@@ -298,7 +298,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         for (int i = 0; i < AheadPerFrame && _ahead.Count > 0; i++)
         {
             var p = _ahead.Dequeue();
-            pictures.Prefetch(p.File, p.Width, p.Height, p.Scale * frameScale);
+            pictures.Prefetch(p.File, p.Width, p.Height, p.Mask ? 1f : p.Scale * frameScale, p.Mask);
         }
     }
 

@@ -274,7 +274,7 @@ internal sealed class PictureCache : IDisposable
 
     /// Asks for <paramref name="file"/> at <paramref name="scale"/> ahead of its first drawing (a scene about to
     /// show), after what is drawn now; sizes <paramref name="width"/>×<paramref name="height"/> as the file says.
-    public void Prefetch(string file, int width, int height, float scale)
+    public void Prefetch(string file, int width, int height, float scale, bool mask = false)
     {
         if (!_byFile.TryGetValue(file, out var pf))
         {
@@ -285,7 +285,8 @@ internal sealed class PictureCache : IDisposable
         if (pf.Broken) return;
         // Counted as drawn now, so the sweep of the scene it comes from leaves it be.
         pf.LastUsed = Math.Max(pf.LastUsed, _frame + 1);
-        Lookup(pf, scale, standalone: false, out _, prefetch: true);
+        // A mask is made whole at its own size, as the frame asks for it.
+        Lookup(pf, scale, standalone: mask, out _, prefetch: true);
     }
 
     private void Use(PictureFile pf, Entry e)
