@@ -21,9 +21,17 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.GasMasks)]
     public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
 
-    /// Replaced by the breakfast menu.
-    [Scene(SceneNames.Menu)]
-    public static void Menu(Scene scene) => Build(scene, "icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
+    /// Replaced by the fried egg, the sandwich chain's first cooking scene.
+    [Scene(SceneNames.FryEgg)]
+    public static void FryEgg(Scene scene) => Build(scene, "icon_breakfast", "煎东西", "Fry an egg", new Color(1f, 0.96f, 0.8f));
+
+    /// Replaced by the toasting, which follows the fried egg.
+    [Scene(SceneNames.Toast)]
+    public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
+
+    /// Replaced by the egg straining, the dough-stick chain's first scene.
+    [Scene(SceneNames.StrainEgg)]
+    public static void StrainEgg(Scene scene) => Build(scene, "icon_breakfast", "油条过滤鸡蛋", "Strain the egg", new Color(1f, 0.96f, 0.8f));
 
     private static void Build(Scene scene, string icon, string chinese, string english, Color wall)
     {
