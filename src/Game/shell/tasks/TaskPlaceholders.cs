@@ -21,10 +21,6 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.GasMasks)]
     public static void GasMasks(Scene scene) => Build(scene, "icon_fire", "佩戴面具", "Fire drill", new Color(1f, 0.88f, 0.85f));
 
-    /// Replaced by the fried egg, the sandwich chain's first cooking scene.
-    [Scene(SceneNames.FryEgg)]
-    public static void FryEgg(Scene scene) => Build(scene, "icon_breakfast", "煎东西", "Fry an egg", new Color(1f, 0.96f, 0.8f));
-
     /// Replaced by the toasting, which follows the fried egg.
     [Scene(SceneNames.Toast)]
     public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));

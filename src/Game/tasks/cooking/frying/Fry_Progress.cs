@@ -184,7 +184,9 @@ public sealed class Fry_Progress : Singleton<Fry_Progress>
                 imgTips.Sprite = phase.sprite;
                 imgTips.SetNativeSize();
             }
-            if (phase.fireSize < heat) Finger_Tips.Instance.ShowFingerClick(MinusAt);
+            // The heat already right needs no button: the phase's own action shows its hint.
+            if (phase.fireSize == heat) { }
+            else if (phase.fireSize < heat) Finger_Tips.Instance.ShowFingerClick(MinusAt);
             else
             {
                 Finger_Tips.Instance.ShowFingerClick(PlusAt);

@@ -39,12 +39,12 @@ public sealed class MenuMgr : Behaviour
         // The menu hides on the first pick; a press that still reaches a button in that frame changes nothing.
         if (!GameObject.ActiveSelf) return;
         AudioManager.Instance.PlayEffect(ClickEffect);
-        if (_isCreateProgress)
+        if (_isCreateProgress && FindObjectOfType<ProgressCanvasMgr>() == null)
         {
             if (_preProgress == null) Log.Error("菜单没有进度条模板");
             else Instantiate(_preProgress).SetActive(true);
-            _isCreateProgress = false;
         }
+        _isCreateProgress = false;
         string next;
         if (g.Name.Contains(WesternMark, StringComparison.Ordinal))
         {
