@@ -116,7 +116,7 @@ public sealed class FryingEngineTests : IDisposable
         // Pressing plus at the top still tells the flame, which stays as big as the top level.
         Assert.Equal(5, Gauge.GetFireSize());
         Assert.Equal(4, Heard("ADD_FIRE"));
-        Assert.Equal(5 * Fry_OpenFire.RadiusPerLevel, flame.Radius, 3);
+        Assert.Equal(Fry_OpenFire.MinRadius + 5 * Fry_OpenFire.RadiusPerLevel, flame.Radius, 3);
         var segments = Gauge.imgs;
         Assert.All(segments, s => Assert.True(s.ActiveSelf));
         for (int i = 0; i < 4; i++) Gauge.ReduceFire();

@@ -48,7 +48,7 @@ public static class FryEggScene
 
         // The flame under the pan, lit by the switch.
         var flame = new GameObject("火焰");
-        flame.Transform.Position = new Vector3(-1f, -2.05f, 0);
+        flame.Transform.Position = new Vector3(-1f, -2.3f, 0);
         flame.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/cooking_flame"));
         flame.AddComponent<Fry_OpenFire>();
 

@@ -7,9 +7,10 @@ namespace SunnyHotel.Game.Tasks.Frying;
 /// that the gauge's end refused leaves the flame as it is and no heat makes it a small blue rim.
 public sealed class Fry_OpenFire : Behaviour
 {
-    /// Emitter radius per heat level, in world units, and the least radius (a flame never turns inside out).
-    public const float RadiusPerLevel = 0.25f;
-    public const float MinRadius = 0.1f;
+    /// Emitter radius per heat level, in world units, over the small ring of no heat (a flame never turns
+    /// inside out).
+    public const float RadiusPerLevel = 0.28f;
+    public const float MinRadius = 0.3f;
 
     private ParticleEmitter? _emitter;
     private DelMessageDelivery? _open, _close, _change;
@@ -42,6 +43,6 @@ public sealed class Fry_OpenFire : Behaviour
     private void Follow()
     {
         if (_emitter == null) return;
-        _emitter.Definition.ShapeRadius = Math.Max(MinRadius, Fry_FireProgress.Instance.GetFireSize() * RadiusPerLevel);
+        _emitter.Definition.ShapeRadius = MinRadius + Math.Max(0, Fry_FireProgress.Instance.GetFireSize()) * RadiusPerLevel;
     }
 }
