@@ -85,4 +85,13 @@ public sealed class FryEggTests : IDisposable
         _host.Runtime.RunSeconds(20f);
         Assert.Equal(helps, Log.Count(IdleHelp.LogPrefix));
     }
+
+    [Fact]
+    public void Nothing_of_the_stove_answers_under_the_pause_menu()
+    {
+        Play("tap 暂停按钮\nexpect active 菜单面板 within 0.5\ntap 开关\ntap 加火按钮\nframes 3");
+        Assert.Equal(0, Log.CountExact(Fry_Progress.SwitchEffect));
+        Assert.Equal(0, Log.CountExact(Fry_FireProgress.ClickEffect));
+        Play("tap 继续按钮\nframes 2\ntap 开关\nexpect message OPEN_FIRE within 0.2");
+    }
 }

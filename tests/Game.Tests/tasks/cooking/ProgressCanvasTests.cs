@@ -87,4 +87,16 @@ public sealed class ProgressCanvasTests : IDisposable
         Assert.Equal(2, Bar(0).Index);
         Play("wait 0.2\ntap 跳过进度\nexpect scene 油条过滤鸡蛋 within 3");
     }
+
+    [Fact]
+    public void A_child_who_waits_at_the_menu_is_shown_a_breakfast_to_pick()
+    {
+        Boot();
+        _host!.Runtime.RunSeconds(9f);
+        Assert.Equal(1, Log.Count(SunnyHotel.Game.Interaction.IdleHelp.LogPrefix));
+        Assert.True(SunnyHotel.Game.Interaction.Finger_Tips.Instance.GameObject.ActiveSelf);
+        Play("tap 西餐按钮\nwait 0.2");
+        _host.Runtime.RunSeconds(9f);
+        Assert.Equal(1, Log.Count(SunnyHotel.Game.Interaction.IdleHelp.LogPrefix));
+    }
 }
