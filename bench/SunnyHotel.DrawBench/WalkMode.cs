@@ -16,7 +16,7 @@ internal static class WalkMode
 {
     private static readonly string[] Tasks =
     {
-        SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu,
+        SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu, SceneNames.FryEgg,
         SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
     };
 

@@ -14,9 +14,13 @@ internal static class TaskPlaceholders
     public const string DoneButtonName = "完成按钮";
 
 
-    /// Replaced by the breakfast menu.
-    [Scene(SceneNames.Menu)]
-    public static void Menu(Scene scene) => Build(scene, "icon_breakfast", "菜单", "Breakfast", new Color(1f, 0.96f, 0.8f));
+    /// Replaced by the toasting, which follows the fried egg.
+    [Scene(SceneNames.Toast)]
+    public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
+
+    /// Replaced by the egg straining, the dough-stick chain's first scene.
+    [Scene(SceneNames.StrainEgg)]
+    public static void StrainEgg(Scene scene) => Build(scene, "icon_breakfast", "油条过滤鸡蛋", "Strain the egg", new Color(1f, 0.96f, 0.8f));
 
     private static void Build(Scene scene, string icon, string chinese, string english, Color wall)
     {
