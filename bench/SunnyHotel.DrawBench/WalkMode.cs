@@ -82,11 +82,16 @@ internal static class WalkMode
             Console.Error.WriteLine($"drawbench walk: {name} never became active");
             return false;
         }
+        // Where the high-water mark of resident memory rose: after which scene, by how much.
+        var rises = new List<(string Scene, long By, long To)>();
+        long lastPeak = 0;
         void Settle()
         {
             kind = "";
             for (int i = 0; i < settle; i++) Frame();
             rss.Add(Resident());
+            long p = Peak();
+            if (p > lastPeak) { rises.Add((SceneManager.ActiveSceneName, p - lastPeak, p)); lastPeak = p; }
         }
         void Go(string target, string what)
         {
@@ -141,6 +146,7 @@ internal static class WalkMode
         foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
         foreach (var line in slow) Console.WriteLine("    " + line);
         Console.WriteLine($"  textures made on the picture thread's GL context: {window.Executor!.Pictures.MadeOnPictureThread}");
+        Console.WriteLine("  the peak rose after: " + string.Join(", ", rises.OrderByDescending(r => r.By).Take(6).Select(r => $"{r.Scene} +{Mb(r.By)} to {Mb(r.To)}")));
         Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture{(heldIn.Count > 0 ? " (" + string.Join(", ", heldIn.Select(h => $"{h.Key} {h.Value}")) + ")" : "")}, {standInsAtStart} drawn with a size standing in");
         FrameSampler.Report(new Dictionary<string, double>
         {
