@@ -71,7 +71,8 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private Scene? _scene;
     private string? _upcoming;
     private ScenePictures _scenePictures = new();
-    private readonly Queue<ScenePictures.Picture> _ahead = new();
+    // Each picture with the window pixels per frame pixel of the scene it is made for.
+    private readonly Queue<(ScenePictures.Picture Picture, float FrameScale)> _ahead = new();
     // Pictures of a coming scene asked for in one frame (each a quick look-up; the making is on the worker).
     private const int AheadPerFrame = 16;
     private DrawListExecutor.Readiness _drawReady;
@@ -287,18 +288,20 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             foreach (var p in next) keep.Add(p.File);
             pictures.SceneChanged(keep);
             _ahead.Clear();
-            foreach (var p in own) _ahead.Enqueue(p);
-            foreach (var p in next) _ahead.Enqueue(p);
+            foreach (var p in own) _ahead.Enqueue((p, frameScale));
+            float nextScale = FrameScaleOf(upcoming, frameScale);
+            foreach (var p in next) _ahead.Enqueue((p, nextScale));
         }
         else if (upcoming != _upcoming)
         {
             _upcoming = upcoming;
-            foreach (var p in _scenePictures.Of(upcoming)) _ahead.Enqueue(p);
+            float nextScale = FrameScaleOf(upcoming, frameScale);
+            foreach (var p in _scenePictures.Of(upcoming)) _ahead.Enqueue((p, nextScale));
         }
         for (int i = 0; i < AheadPerFrame && _ahead.Count > 0; i++)
         {
-            var p = _ahead.Dequeue();
-            pictures.Prefetch(p.File, p.Width, p.Height, p.Mask ? 1f : p.Scale * frameScale, p.Mask);
+            var (p, scale) = _ahead.Dequeue();
+            pictures.Prefetch(p.File, p.Width, p.Height, p.Mask ? 1f : p.Scale * scale, p.Mask);
         }
     }
 
@@ -318,6 +321,18 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         return Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _runtime.Screen.Width, _runtime.Screen.Height);
+    }
+
+    /// The frame scale a coming scene will draw at: the window letterboxes a portrait frame (the tower) smaller
+    /// than a landscape one, so its pictures are made for that frame, not for the one showing now.
+    private float FrameScaleOf(string? scene, float current)
+    {
+        if (scene == null || _options.ViaFrameTexture) return current;
+        bool portraitNow = _runtime.Screen.Height > _runtime.Screen.Width;
+        if (SceneCatalog.IsPortrait(scene) == portraitNow) return current;
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = _runtime.Screen.Height, h = _runtime.Screen.Width;
+        return Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, w, h).Width / (float)Math.Max(1, w);
     }
 
     /// Window pixels per frame pixel, the scale pictures are made for.

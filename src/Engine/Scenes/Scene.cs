@@ -104,6 +104,9 @@ public static class SceneCatalog
 
     public static IEnumerable<string> Names => _builders.Keys;
 
+    /// Whether the named scene is drawn in portrait (false for a name not registered).
+    public static bool IsPortrait(string name) => _builders.TryGetValue(name, out var b) && b.Portrait;
+
     internal static bool TryGet(string name, out Action<Scene> build, out bool portrait)
     {
         if (_builders.TryGetValue(name, out var b)) { build = b.Build; portrait = b.Portrait; return true; }
