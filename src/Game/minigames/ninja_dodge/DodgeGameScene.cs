@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Shell;
 
@@ -312,6 +313,15 @@ public static class DodgeGameScene
         ui._againbtn = retry;
         ui._texiao = new DodgeTemplate[] { p => Effect(p, "ninja_dodge_unlock"), p => Effect(p, "ninja_dodge_unlock2") };
         ui._watchVideoContinue = true;
+        // The second chance after a lost level: the shared offer over everything, while the host has a video.
+        ContinueOfferPanel.Build(canvas.Transform, offerY: 160, buttonsY: -385, failButtonY: -380);
+        ui._showContinueOffer = index =>
+        {
+            var offer = WatchVideoContinue.Instance;
+            if (!WatchVideoContinue.IsLoadSuccess || offer == null) return false;
+            offer.SetContinueUI(index);
+            return true;
+        };
         lang.images = new[] { pauseTitle, lostTitle, wonTitle };
     }
 

@@ -64,8 +64,19 @@ public sealed class DodgeGameUI : Behaviour
 
     public static DodgeGameUI? Find() => GameObject.Find(CanvasName)?.GetComponent<DodgeGameUI>();
 
+    // The offer's answer comes on the message bus: watched → the round goes on; no, or no video → the lost panel.
+    private Core.DelMessageDelivery? _onContinue, _onExit;
+
+    protected override void OnDestroy()
+    {
+        if (_onContinue != null) Core.MessageCenter.RemoveMsgListener(WatchVideoContinue.ContinueMessage, _onContinue);
+        if (_onExit != null) Core.MessageCenter.RemoveMsgListener(WatchVideoContinue.ExitMessage, _onExit);
+    }
+
     protected override void Start()
     {
+        Core.MessageCenter.AddMsgListener(WatchVideoContinue.ContinueMessage, _onContinue = _ => ContinueAccepted());
+        Core.MessageCenter.AddMsgListener(WatchVideoContinue.ExitMessage, _onExit = _ => ContinueDeclined());
         for (int i = 0; i < 3; i++) Unlock(i, effect: false);
         foreach (int k in DodgeLevels.UnlockedButtons()) Unlock(k, effect: false);
 

@@ -41,11 +41,11 @@ public static class HighRisersScene
     public const string WinReturnName = "过关返回";
     public const string FailReturnName = "失败返回";
     public const string TipsName = "教程";
-    public const string OfferName = "继续面板";
-    public const string YesName = "看视频";
-    public const string NoName = "不看";
-    public const string LoadFailName = "没有视频";
-    public const string LoadFailButtonName = "没有视频按钮";
+    public const string OfferName = Services.ContinueOfferPanel.OfferName;
+    public const string YesName = Services.ContinueOfferPanel.YesName;
+    public const string NoName = Services.ContinueOfferPanel.NoName;
+    public const string LoadFailName = Services.ContinueOfferPanel.LoadFailName;
+    public const string LoadFailButtonName = Services.ContinueOfferPanel.LoadFailButtonName;
 
     public static string LevelButtonName(int i) => "关卡" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -468,7 +468,7 @@ public static class HighRisersScene
         ui._pauseUI = Pause(canvas, height);
         LevelPanel(canvas, ui);
         EndPanels(canvas, ui);
-        ContinueOffer(canvas);
+        Services.ContinueOfferPanel.Build(canvas.Transform, offerY: 500, buttonsY: -360, failButtonY: -420);
         return ui;
     }
 
@@ -534,45 +534,6 @@ public static class HighRisersScene
         pause._continuebtn = UIFactory.Button(row.Transform, ContinueButtonName, Resources.Load<Sprite>(Menu + "continue"), new Vector2(-170, 0), new Vector2(220, 220));
         pause._returnbtn = UIFactory.Button(row.Transform, PauseReturnName, Resources.Load<Sprite>(Menu + "home"), new Vector2(170, 0), new Vector2(220, 220));
         return panel;
-    }
-
-    private static void ContinueOffer(Canvas canvas)
-    {
-        var host = GameObject.CreateUI(Services.WatchVideoContinue.ObjectName, canvas.Transform);
-        var hostRect = host.RectTransform!;
-        hostRect.AnchorMin = Vector2.Zero;
-        hostRect.AnchorMax = Vector2.One;
-        hostRect.SizeDelta = Vector2.Zero;
-        var offer = host.AddComponent<Services.WatchVideoContinue>();
-        var ui = FullScreen(host.Transform, OfferName, new Color(0.1f, 0.08f, 0.2f, 0.6f));
-        UIFactory.Image(ui.Transform, "光", Resources.Load<Sprite>(Art + "ui_offer_glow"), new Vector2(0, 200), new Vector2(900, 900)).RaycastTarget = false;
-        var picture = UIFactory.Image(ui.Transform, "奖励界面UI", null, new Vector2(0, 500), new Vector2(820, 620));
-        picture.Color = new Color(1, 1, 1, 0);
-        picture.RaycastTarget = false;
-        var yes = UIFactory.Button(ui.Transform, YesName, null, new Vector2(-190, -360), new Vector2(280, 200));
-        var no = UIFactory.Button(ui.Transform, NoName, null, new Vector2(190, -360), new Vector2(280, 200));
-        var sparkle = UIFactory.Button(yes, "闪光", Resources.Load<Sprite>(Art + "ui_sparkle"), new Vector2(120, 90), new Vector2(110, 110));
-        sparkle.Interactable = false;
-        sparkle.TargetGraphic!.RaycastTarget = false;
-        sparkle.GameObject.SetActive(false);
-        yes.TargetGraphic!.Color = new Color(1, 1, 1, 0);
-        no.TargetGraphic!.Color = new Color(1, 1, 1, 0);
-        ui.SetActive(false);
-        offer._continueUI = ui;
-        offer._continuebtn = new Button?[] { yes, no, sparkle };
-
-        var count = UIFactory.Text(host.Transform, "倒计时", "3", 260, new Vector2(0, 200), new Vector2(400, 400));
-        count.Bold = true;
-        count.Color = new Color(1f, 0.85f, 0.3f, 1);
-        count.RaycastTarget = false;
-        count.GameObject.SetActive(false);
-        offer._time = count;
-
-        var fail = FullScreen(host.Transform, LoadFailName, new Color(0.1f, 0.08f, 0.2f, 0.6f));
-        UIFactory.Image(fail.Transform, "没有视频图", Resources.Load<Sprite>(Art + "ui_no_video"), new Vector2(0, 200), new Vector2(700, 620)).RaycastTarget = false;
-        offer._showloadfailbtn = UIFactory.Button(fail.Transform, LoadFailButtonName, Resources.Load<Sprite>(Menu + "continue"), new Vector2(0, -420), new Vector2(230, 230));
-        fail.SetActive(false);
-        offer._showloadfailUI = fail;
     }
 
     private static GameObject FullScreen(Transform parent, string name, Color color)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Services;
 using SunnyHotel.Engine.Playtest;
 using SunnyHotel.Game.MiniGames.NinjaDodge;
 using SunnyHotel.Game.Shell;
@@ -151,6 +152,7 @@ public sealed class NinjaDodgeTests : IDisposable
     [Fact]
     public void A_ninja_falling_as_the_countdown_ends_loses_once_and_saves_nothing()
     {
+        UI._showContinueOffer = null;   // no video to offer: the loss is final at once
         Play(0);
         UI._time = 0.1f;
         Kill();
@@ -167,6 +169,29 @@ public sealed class NinjaDodgeTests : IDisposable
         UI.SetAgainUI();
         UI.SetAgainUI(null);
         Assert.Equal(1, Log.Count("第 1 关 失败"));
+    }
+
+    // The shared offer itself, as the desktop host answers it: a video is loaded, "no" loses the round, and
+    // the watched video ("3, 2, 1") lets the round go on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_shared_continue_offer_after_a_first_fall_loses_on_no_and_goes_on_after_the_video(bool watch)
+    {
+        _rt.RunSeconds(1f);   // the host has said a video is loaded
+        Assert.True(WatchVideoContinue.IsLoadSuccess);
+        Play(0);
+        Kill();
+        _rt.RunSeconds(2f);
+        Assert.True(WatchVideoContinue.Instance!.IsOffering);
+        Assert.False(Shown("失败界面"));
+
+        // Yes: the desktop's video card plays about 5 s and reports it watched, then "3, 2, 1".
+        WatchVideoContinue.Instance._continuebtn[watch ? 0 : 1]!.OnClick.Invoke();
+        _rt.RunSeconds(watch ? 9.5f : 2f);
+
+        Assert.Equal(!watch, Shown("失败界面"));
+        Assert.Equal(watch, UI.IsPlaying);
     }
 
     [Fact]
@@ -303,6 +328,7 @@ public sealed class NinjaDodgeTests : IDisposable
     [Fact]
     public void A_target_shot_during_its_warning_never_fights_back_and_one_left_alone_loses_the_round()
     {
+        UI._showContinueOffer = null;   // no video to offer: the loss is final at once
         Play(2);
         _rt.RunSeconds(1.0f);
         var targets = Mgr.CurrentStage!.GetComponentsInChildren<DodgeGameEnemy3>();
