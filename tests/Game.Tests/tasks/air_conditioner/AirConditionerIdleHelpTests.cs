@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Tests.Support;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
@@ -35,18 +36,11 @@ public sealed class AirConditionerIdleHelpTests : IDisposable
         Assert.True(result.Passed, result.ToString());
     }
 
-    private static int Helps => Log.Count(IdleHelp.LogPrefix);
+    private static int Helps => IdleHelpChecks.Helps;
     private static Finger_Tips Hand => Finger_Tips.Instance;
     private GameObject Active(string name) => ObjectLocator.FindActive(_host.Runtime, name) ?? throw new Xunit.Sdk.XunitException(name + " is not active");
 
-    private void IdleMinute(string said)
-    {
-        int before = Helps, saidBefore = Log.CountExact(IdleHelp.LogPrefix + said);
-        _host.Runtime.RunSeconds(60f);
-        int came = Log.CountExact(IdleHelp.LogPrefix + said) - saidBefore;
-        Assert.InRange(came, 3, 4);
-        Assert.Equal(came, Helps - before);
-    }
+    private void IdleMinute(string said) => IdleHelpChecks.IdleMinute(_host.Runtime, said);
 
     private void HandOn(string target, bool slide = false)
     {

@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Tests.Support;
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
@@ -35,16 +36,12 @@ public sealed class CheckInIdleHelpTests : IDisposable
 
     private GameObject Active(string name) => ObjectLocator.FindActive(_rt, name) ?? throw new Xunit.Sdk.XunitException(name + " is not active");
     private void Press(string name) => _mgr.Press(Active(name));
-    private static int Helps => Log.Count(IdleHelp.LogPrefix);
+    private static int Helps => IdleHelpChecks.Helps;
 
     /// A minute without a press: help comes three or four times, each the step's own, the hand on the target.
     private void IdleMinute(string said, string target)
     {
-        int before = Helps, saidBefore = Log.CountExact(IdleHelp.LogPrefix + said);
-        _rt.RunSeconds(60f);
-        int came = Log.CountExact(IdleHelp.LogPrefix + said) - saidBefore;
-        Assert.InRange(came, 3, 4);
-        Assert.Equal(came, Helps - before);
+        IdleHelpChecks.IdleMinute(_rt, said);
         var hand = Finger_Tips.Instance;
         Assert.True(hand.GameObject.ActiveSelf, "no hand at " + target);
         var at = Active(target).Transform.Position;

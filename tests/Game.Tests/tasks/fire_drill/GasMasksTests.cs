@@ -1,3 +1,4 @@
+using SunnyHotel.Game.Tests.Support;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Interaction;
 using SunnyHotel.Game.Tasks.FireDrill;
@@ -82,12 +83,7 @@ public sealed class GasMasksTests
     public void Every_stage_of_a_mask_gets_its_help_again()
     {
         using var h = new FireDrillHost(SceneNames.GasMasks);
-        void IdleMinute(string line)
-        {
-            int before = Log.CountExact(IdleHelp.LogPrefix + line);
-            h.Runtime.RunSeconds(60f);
-            Assert.InRange(Log.CountExact(IdleHelp.LogPrefix + line) - before, 3, 4);
-        }
+        void IdleMinute(string line) => IdleHelpChecks.IdleMinute(h.Runtime, line);
 
         IdleMinute(ThePackedMask.PullPlugLine);
         h.Play("tap 塞子面具\nexpect active 面具 within 2.5\nwait 0.3");
