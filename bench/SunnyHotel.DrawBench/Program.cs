@@ -10,7 +10,7 @@ namespace SunnyHotel.DrawBench;
 ///   dotnet run -c Release --project bench/SunnyHotel.DrawBench            all of it, table, bench/RESULTS.md
 ///   ... -- scene | bare | bare-atlas | startup | headless                  one measurement, one RESULT line
 ///   ... -- switch                                                          entrance to lobby: worst frame, frames over 50 ms
-///   ... -- walk [--loads N] [--settle F] [--hog] [--framework-upload]      100 scene loads through the game: memory, switch frames
+///   ... -- walk [--loads N] [--settle F] [--hog] [--framework-upload] [--trace F] [--budget MB]  100 scene loads through the game: memory, switch frames
 ///   ... -- scenes [--frames N]                                             each scene at 1280×720, straight into the window and through a frame texture
 ///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
@@ -32,7 +32,7 @@ public static class Program
                 case "startup": return StartupMode.Run(game, shot: args.Contains("--shot"));
                 case "headless": return HeadlessMode.Run(frames);
                 case "switch": return SwitchMode.Run();
-                case "walk": return WalkMode.Run(Option(args, "--loads", 100), Option(args, "--settle", 60), args.Contains("--hog"), args.Contains("--framework-upload"));
+                case "walk": return WalkMode.Run(Option(args, "--loads", 100), Option(args, "--settle", 60), args.Contains("--hog"), args.Contains("--framework-upload"), OptionText(args, "--trace"), Option(args, "--budget", 0));
                 case "scenes": return ScenesMode.Run(Option(args, "--frames", 300), OptionText(args, "--scene"));
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:

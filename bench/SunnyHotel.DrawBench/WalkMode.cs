@@ -20,8 +20,12 @@ internal static class WalkMode
         SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
     };
 
-    public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)
+    public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false, string? trace = null, int budgetMb = 0)
     {
+        using var traceOut = trace == null ? null : new StreamWriter(trace);
+        traceOut?.WriteLine("frame\tscene\tresident_mb\tpictures_mb\tpending\tmanaged_mb");
+        int frameNo = 0;
+        long traceTop = 0;
         Log.Console = false;
         // The framework's SetData waits for the GL after every upload: the "before" of the uploads' own path.
         SunnyHotel.Desktop.Rendering.GlUpload.Disabled = frameworkUpload;
@@ -63,6 +67,19 @@ internal static class WalkMode
                 }
             }
             var scene = SceneManager.GetActiveScene();
+            // Per frame, for finding what the memory peak holds: resident, pictures, pictures being made, managed.
+            traceOut?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{frameNo++}\t{scene.Name}\t{Resident() / 1048576.0:0.0}\t{window.Executor!.Pictures.BytesInUse / 1048576.0:0.0}\t{window.Executor!.Pictures.PendingCount}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+            if (traceOut != null)
+            {
+                long r = Resident();
+                if (r > traceTop + 4 * 1048576L)
+                {
+                    traceTop = r;
+                    traceOut.WriteLine("# new high " + Mb(r) + $" in {scene.Name} (managed committed {Mb(GC.GetGCMemoryInfo().TotalCommittedBytes)}): " + AnonBlocks());
+                    traceOut.WriteLine("#   pictures: " + window.Executor!.Pictures.Describe());
+                }
+            }
             if (scene != seen) { seen = scene; loaded++; sinceLoad = 0; }
             else sinceLoad++;
             // The first frames of a task: did it find its pictures made?
@@ -113,6 +130,7 @@ internal static class WalkMode
         for (int i = 0; i < settle; i++) Frame();
         rss.Add(Resident());
         if (!window.GraphicsReady) { Console.Error.WriteLine("drawbench walk: the graphics device did not start"); return 3; }
+        if (budgetMb > 0) window.Executor!.Pictures.Budget = budgetMb * 1048576L;
         if (!StartToLobby()) return 1;
         Settle();
         int task = 0, returns = 0;
@@ -161,6 +179,32 @@ internal static class WalkMode
         });
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
+    }
+
+    /// The largest anonymous mappings resident now (the software GL's textures and the big rasters are blocks
+    /// of their own), and the resident total of the C heap and of all smaller anonymous mappings.
+    private static string AnonBlocks()
+    {
+        var blocks = new List<long>();
+        string name = ""; long heap = 0;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                name = parts.Length > 5 ? parts[5] : "";
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                long kb = long.Parse(line[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                if (name == "[heap]") heap += kb;
+                else if (name == "") blocks.Add(kb);
+            }
+        }
+        blocks.Sort((a, b) => b.CompareTo(a));
+        long big = blocks.Where(b => b >= 1024).Sum();
+        return $"heap {heap / 1024} MB, anon ≥1 MB {big / 1024} MB in {blocks.Count(b => b >= 1024)} blocks, smaller anon {(blocks.Sum() - big) / 1024} MB; largest " +
+            string.Join(" ", blocks.Take(14).Select(b => (b / 1024.0).ToString("0.0", CultureInfo.InvariantCulture)));
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB";

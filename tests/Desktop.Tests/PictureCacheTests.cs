@@ -139,6 +139,33 @@ public sealed class PictureCacheTests(WindowFixture fixture)
     }
 
     [Fact]
+    public void WhatASceneGaveBackLeavesTheProcessAndItsAtlasPagesGoToo()
+    {
+        using var cache = new PictureCache(fixture.Window.GraphicsDevice);
+        cache.BeginFrame();
+        // Three big pictures (a texture each, about 21 MB with mipmaps) and enough small ones for a second page.
+        for (int i = 0; i < 3; i++) Assert.True(cache.Get(Block("big" + i, 2048, 2048, "#5577aa"), 1f).Valid);
+        for (int i = 0; i < 24; i++) Assert.True(cache.Get(Block("small" + i, 300, 300, "#aa7755"), 1f).Valid);
+        int textures = cache.TextureCount;
+        long before = Resident();
+        cache.SceneChanged(null);
+        var next = Block("next-scene", 200, 200, "#55aa77");
+        for (int i = 0; i < 8; i++) { cache.BeginFrame(); cache.Get(next, 1f); }
+        // The big ones and every page but the first: their memory is back with the system, not merely queued.
+        Assert.True(cache.TextureCount <= textures - 4, $"{cache.TextureCount} textures of {textures}");
+        long freed = before - Resident();
+        Assert.True(freed > 40L * 1024 * 1024, $"{freed / 1048576} MB given back");
+    }
+
+    private static long Resident()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line[6..].Trim().Split(' ')[0]) * 1024;
+        return 0;
+    }
+
+    [Fact]
     public void MissingBrokenOrOversizedFilesDrawNothingAreLoggedOnceAndDoNotStopTheOthers()
     {
         Log.ClearMemory();

@@ -411,7 +411,7 @@ internal sealed class DrawListExecutor : IDisposable
         if (fits && entry.Version == mask.Version) return tex!;
         if (!fits)
         {
-            tex?.Dispose();
+            if (tex != null) GlUpload.Free(tex);
             tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
         }
         // White at the painted alpha, premultiplied: the mask blend reads only the alpha.

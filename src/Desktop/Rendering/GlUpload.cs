@@ -39,6 +39,7 @@ internal static unsafe class GlUpload
     private static delegate* unmanaged<int, int, IntPtr> _fenceSync;
     private static delegate* unmanaged<IntPtr, int, ulong, int> _clientWaitSync;
     private static delegate* unmanaged<IntPtr, void> _deleteSync;
+    private static delegate* unmanaged<int, int*, void> _deleteTextures;
     private const int SyncGpuCommandsComplete = 0x9117, AlreadySignaled = 0x911A, ConditionSatisfied = 0x911C;
     private static bool _looked, _ready;
 
@@ -71,8 +72,9 @@ internal static unsafe class GlUpload
             _fenceSync = (delegate* unmanaged<int, int, IntPtr>)GlProc.Address("glFenceSync");
             _clientWaitSync = (delegate* unmanaged<IntPtr, int, ulong, int>)GlProc.Address("glClientWaitSync");
             _deleteSync = (delegate* unmanaged<IntPtr, void>)GlProc.Address("glDeleteSync");
+            _deleteTextures = (delegate* unmanaged<int, int*, void>)GlProc.Address("glDeleteTextures");
             _ready = _getIntegerv != null && _bindTexture != null && _pixelStorei != null && _texSubImage2D != null
-                && _fenceSync != null && _clientWaitSync != null && _deleteSync != null;
+                && _fenceSync != null && _clientWaitSync != null && _deleteSync != null && _deleteTextures != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -102,8 +104,44 @@ internal static unsafe class GlUpload
         if (bound != name) _bindTexture(Texture2DTarget, bound);
     }
 
+    /// Frees a texture's GL memory now and disposes it. The framework's own dispose only queues the GL name, and
+    /// on the software GL that memory was seen to stay resident for good (a page or picture a scene let go kept its
+    /// megabytes); the GL itself keeps a texture a frame in flight still draws from until that frame is done.
+    public static void Free(Texture2D texture)
+    {
+        if (texture.IsDisposed) return;
+        int name = Direct ? GlName(texture) : 0;
+        if (name > 0)
+        {
+            _deleteTextures(1, &name);
+            // The framework then has nothing left to delete.
+            GlName(texture) = -1;
+        }
+        texture.Dispose();
+    }
+
     /// A marker after everything sent to the GL so far (zero where uploads are not <see cref="Direct"/>).
     public static IntPtr Fence() => Direct ? _fenceSync(SyncGpuCommandsComplete, 0) : IntPtr.Zero;
+
+    /// The same from a raster made outside the collector's heap.
+    public static void Write(Texture2D texture, int level, XnaRect rect, Raster pixels, int start, int count)
+    {
+        if (count < rect.Width * rect.Height * 4 || start < 0 || start + count > pixels.Length)
+            throw new ArgumentException($"{count} bytes at {start} do not cover {rect.Width}x{rect.Height} pixels");
+        int name = Direct ? GlName(texture) : 0;
+        if (name <= 0)
+        {
+            // The framework's way takes an array: the comparison path and GLs without the entry points.
+            texture.SetData(level, rect, pixels.Span.Slice(start, count).ToArray(), 0, count);
+            return;
+        }
+        int bound;
+        _getIntegerv(TextureBinding2D, &bound);
+        if (bound != name) _bindTexture(Texture2DTarget, name);
+        _pixelStorei(UnpackAlignment, 4);
+        _texSubImage2D(Texture2DTarget, level, rect.X, rect.Y, rect.Width, rect.Height, Rgba, UnsignedByte, pixels.Bytes + start);
+        if (bound != name) _bindTexture(Texture2DTarget, bound);
+    }
 
     /// Whether the GL has finished everything sent before <paramref name="fence"/>; never waits.
     public static bool Reached(IntPtr fence)

@@ -97,7 +97,7 @@ internal sealed class PictureCache : IDisposable
         public Kind Kind;
         public int Step;
         public bool Prefetch;
-        public byte[]? Pixels;
+        public Raster? Pixels;
         public int W, H, PW, PH;
         // Mip levels of a big picture: their sizes and where each starts in Pixels.
         public int[] LevelW = Array.Empty<int>(), LevelH = Array.Empty<int>(), LevelAt = Array.Empty<int>();
@@ -156,7 +156,7 @@ internal sealed class PictureCache : IDisposable
     // together would otherwise be held in memory side by side. Their buffers are used again.
     private const int RastersWaiting = 3;
     private readonly SemaphoreSlim _rasterPermits = new(RastersWaiting, RastersWaiting);
-    private readonly List<byte[]> _buffers = new();
+    private readonly List<Raster> _buffers = new();
     private const int PooledBytes = 8 * 1024 * 1024;
     private long _frame;
     private long _bytes;
@@ -200,12 +200,14 @@ internal sealed class PictureCache : IDisposable
         _frame++;
         MissingThisFrame = StandInsThisFrame = 0;
         // What was given back last frame is no longer in any draw call.
-        for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
+        for (int i = 0; i < _retired.Count; i++) GlUpload.Free(_retired[i]);
         _retired.Clear();
         if (_frame == _trimAt)
         {
             // The rasters of the scene gone are garbage now too: the collector gives their memory back with it.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // Skia's caches of the scene gone (decoded images, gradients, glyph paths) go the same way.
+            SKGraphics.PurgeAllCaches();
             NativeMemory.Trim();
         }
         if (_frame == _sweepAt) Sweep();
@@ -242,10 +244,29 @@ internal sealed class PictureCache : IDisposable
             if (pf.Mask != null) Free(pf, pf.Mask);
             if (Background && pf.Loaded) _worker.Add(new Job { File = pf, Kind = Kind.Forget }, later: true);
         }
-        // Pages whose pictures all belong to the scene gone are packed again when room is needed.
+        // A page whose pictures all belong to the scene gone goes too (the first keeps the white corner): pages
+        // left standing would hold four megabytes each for scenes long gone.
+        for (int i = _pages.Count - 1; i >= 1; i--)
+        {
+            var page = _pages[i];
+            if (page.LastUsed >= _sweepFrom || HoldsKept(page)) continue;
+            for (int k = 0; k < page.Items.Count; k++) page.Items[k].File.Small.Remove(page.Items[k].Entry);
+            page.Items.Clear();
+            _pages.RemoveAt(i);
+            _bytes -= PageBytes;
+            _retired.Add(page.Texture);
+            TextureCount--;
+        }
         _keep = null;
         // Once the textures let go are freed (next frame), their memory goes back to the system.
         _trimAt = _frame + 1;
+    }
+
+    private bool HoldsKept(Page page)
+    {
+        if (_keep == null) return false;
+        for (int i = 0; i < page.Items.Count; i++) if (_keep.Contains(page.Items[i].File.File)) return true;
+        return false;
     }
 
     /// The picture of <paramref name="sprite"/> rasterised for drawing at <paramref name="scale"/> target pixels
@@ -536,7 +557,12 @@ internal sealed class PictureCache : IDisposable
             if (job.Error == null && job.Pixels != null && job.Kind is Kind.Big or Kind.Mask && _workerGl != null && !_disposed)
             {
                 if (!_workerGlTried) { _workerGlTried = true; _workerGlBound = _workerGl.Bind(); }
-                if (_workerGlBound) (job.GlName, job.GlFence) = _workerGl.Make(job.Pixels, job.LevelW, job.LevelH, job.LevelAt);
+                if (_workerGlBound)
+                {
+                    (job.GlName, job.GlFence) = _workerGl.Make(job.Pixels, job.LevelW, job.LevelH, job.LevelAt);
+                    // The GL has its own copy now: the raster goes at once, not when the frame takes the texture.
+                    if (job.GlName != 0) GiveBack(job);
+                }
             }
         }
         catch (Exception e) { job.Error ??= e.Message; }
@@ -554,7 +580,7 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
-    private byte[] Rent(int size)
+    private Raster Rent(int size)
     {
         lock (_buffers)
         {
@@ -568,29 +594,31 @@ internal sealed class PictureCache : IDisposable
                 return b;
             }
         }
-        return new byte[size];
+        return new Raster(size);
     }
 
     /// A job is over: its buffer goes back for the next raster, its permit to the worker.
     private void Release(Job job)
     {
-        if (job.Pixels is { } px)
-        {
-            job.Pixels = null;
-            lock (_buffers)
-            {
-                // Kept for the next raster unless it is a big one: a few of those side by side would stay resident.
-                if (px.Length > PooledBytes) { }
-                else if (_buffers.Count < 2) _buffers.Add(px);
-                else
-                {
-                    int smallest = 0;
-                    for (int i = 1; i < _buffers.Count; i++) if (_buffers[i].Length < _buffers[smallest].Length) smallest = i;
-                    if (_buffers[smallest].Length < px.Length) _buffers[smallest] = px;
-                }
-            }
-        }
+        GiveBack(job);
         if (job.Permit) { job.Permit = false; _rasterPermits.Release(); }
+    }
+
+    /// Either thread: a job's raster is kept for the next one, or, if big, freed at once (a few of those side by
+    /// side would stay resident).
+    private void GiveBack(Job job)
+    {
+        var px = Interlocked.Exchange(ref job.Pixels, null);
+        if (px == null) return;
+        lock (_buffers)
+        {
+            if (_disposed || px.Length > PooledBytes) { px.Free(); return; }
+            if (_buffers.Count < 2) { _buffers.Add(px); return; }
+            int smallest = 0;
+            for (int i = 1; i < _buffers.Count; i++) if (_buffers[i].Length < _buffers[smallest].Length) smallest = i;
+            if (_buffers[smallest].Length < px.Length) { _buffers[smallest].Free(); _buffers[smallest] = px; }
+            else px.Free();
+        }
     }
 
     /// Worker side: the file parsed once and drawn into pixels of its own, with its smaller mip levels for a big one.
@@ -617,7 +645,7 @@ internal sealed class PictureCache : IDisposable
                     total += lw * lh * 4;
                 }
                 var pixels = Rent(total);
-                Array.Clear(pixels, 0, total);
+                pixels.Span[..total].Clear();
                 job.Pixels = pixels;
                 Draw(pf, pixels, pw, ph, w, h);
                 for (int l = 1; l < levels; l++)
@@ -627,7 +655,7 @@ internal sealed class PictureCache : IDisposable
             {
                 job.Error = $"picture {pf.File} cannot be drawn at {w}x{h}: {e.Message}";
             }
-            if (job.Error != null && job.Pixels != null) { var px = job.Pixels; job.Pixels = null; lock (_buffers) if (_buffers.Count <= RastersWaiting) _buffers.Add(px); }
+            if (job.Error != null) GiveBack(job);
         }
     }
 
@@ -638,13 +666,11 @@ internal sealed class PictureCache : IDisposable
         return n;
     }
 
-    private static void Draw(PictureFile pf, byte[] pixels, int pw, int ph, int w, int h)
+    private static void Draw(PictureFile pf, Raster pixels, int pw, int ph, int w, int h)
     {
-        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-        try
         {
             var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), pw * 4)
+            using var surface = SKSurface.Create(info, pixels.Ptr, pw * 4)
                 ?? throw new InvalidOperationException("no drawing surface");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
@@ -662,13 +688,13 @@ internal sealed class PictureCache : IDisposable
             }
             canvas.Flush();
         }
-        finally { handle.Free(); }
     }
 
     /// One mip level from the one above it: each pixel the mean of the two-by-two block it covers (premultiplied,
     /// so edges fade to transparent rather than to dark). An odd last row or column is folded into its neighbour.
-    private static void HalveInto(byte[] px, int src, int sw, int sh, int dst, int dw, int dh)
+    private static unsafe void HalveInto(Raster raster, int src, int sw, int sh, int dst, int dw, int dh)
     {
+        byte* px = raster.Bytes;
         for (int y = 0; y < dh; y++)
         {
             int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
@@ -733,7 +759,7 @@ internal sealed class PictureCache : IDisposable
         try
         {
             if (_disposed) return Piece.Done;
-            if (job.Error != null || job.Pixels == null)
+            if (job.Error != null || (job.Pixels == null && job.GlName == 0))
             {
                 // The first failure of a picture is the one reported; the picture then draws nothing.
                 if (!pf.Broken && job.Error != "closed") Log.Error(job.Error ?? $"picture {pf.File} cannot be drawn");
@@ -747,7 +773,7 @@ internal sealed class PictureCache : IDisposable
             if (place == Place.Later) return Piece.Later;
             if (place == Place.Placed)
             {
-                GlUpload.Write(page.Texture, 0, new XnaRect(x, y, job.PW, job.PH), job.Pixels, 0, job.PW * job.PH * 4);
+                GlUpload.Write(page.Texture, 0, new XnaRect(x, y, job.PW, job.PH), job.Pixels!, 0, job.PW * job.PH * 4);
                 const float inv = 1f / PageSize;
                 var e = new Entry
                 {
@@ -785,7 +811,7 @@ internal sealed class PictureCache : IDisposable
         {
             Log.Error($"picture {pf.File} cannot be uploaded at {job.W}x{job.H}: {e.Message}");
             pf.Broken = true;
-            if (job.Texture != null) { job.Texture.Dispose(); TextureCount--; job.Texture = null; }
+            if (job.Texture != null) { GlUpload.Free(job.Texture); TextureCount--; job.Texture = null; }
             Unmade(job);
             Dropped(job);
             return Piece.Done;
@@ -1001,6 +1027,21 @@ internal sealed class PictureCache : IDisposable
         Log.Info("picture atlas page packed again");
     }
 
+    /// For the memory benchmark: the textures of their own (size in MB and picture), the pages, and what is on
+    /// its way, largest first.
+    internal string Describe()
+    {
+        var parts = new List<(long Bytes, string What)>();
+        foreach (var pf in _files)
+        {
+            if (pf.Big != null) parts.Add((pf.Big.Bytes, $"{pf.File}@{pf.Big.Region.Width}x{pf.Big.Region.Height}"));
+            if (pf.Mask != null) parts.Add((pf.Mask.Bytes, $"{pf.File}(mask)"));
+        }
+        var top = parts.OrderByDescending(p => p.Bytes).Take(12)
+            .Select(p => (p.Bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " " + p.What);
+        return $"{_pages.Count} pages, {_uploading.Count} uploading, {_retired.Count} retired; " + string.Join(", ", top);
+    }
+
     public void Dispose()
     {
         _disposed = true;
@@ -1011,6 +1052,8 @@ internal sealed class PictureCache : IDisposable
         while (_done.TryDequeue(out var finished)) _uploading.Add(finished);
         for (int i = 0; i < _uploading.Count; i++) Unmade(_uploading[i]);
         for (int i = 0; i < _uploading.Count; i++) if (_uploading[i].Texture is { } t) t.Dispose();
+        for (int i = 0; i < _uploading.Count; i++) GiveBack(_uploading[i]);
+        lock (_buffers) { foreach (var b in _buffers) b.Free(); _buffers.Clear(); }
         _uploading.Clear();
         for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
         _retired.Clear();

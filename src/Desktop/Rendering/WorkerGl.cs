@@ -130,7 +130,7 @@ internal sealed unsafe class WorkerGl : IDisposable
 
     /// Picture thread: the picture's own texture, every level in <paramref name="pixels"/> (level l is
     /// <paramref name="w"/>[l]×<paramref name="h"/>[l] at <paramref name="at"/>[l]), and a fence after it.
-    public (uint Name, IntPtr Fence) Make(byte[] pixels, int[] w, int[] h, int[] at)
+    public (uint Name, IntPtr Fence) Make(Raster pixels, int[] w, int[] h, int[] at)
     {
         uint name;
         _genTextures(1, &name);
@@ -143,9 +143,9 @@ internal sealed unsafe class WorkerGl : IDisposable
         _texParameteri(Texture2DTarget, BaseLevel, 0);
         _texParameteri(Texture2DTarget, MaxLevel, levels - 1);
         _pixelStorei(UnpackAlignment, 4);
-        fixed (byte* p = pixels)
-            for (int l = 0; l < levels; l++)
-                _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, p + at[l]);
+        byte* p = pixels.Bytes;
+        for (int l = 0; l < levels; l++)
+            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, p + at[l]);
         _bindTexture(Texture2DTarget, 0);
         var fence = _fenceSync(SyncGpuCommandsComplete, 0);
         _flush();
