@@ -8,7 +8,8 @@ using SunnyHotel.Game.Tests.Support;
 
 namespace SunnyHotel.Game.Tests.Tasks.Cooking;
 
-/// The ingredient dragged onto a bowl: where it lands, what it tells the scene and when, and that it lands once.
+/// The ingredient and the seasoning bottle dragged onto a bowl: where they land, what they tell the scene and
+/// when, and that they land once.
 public sealed class FoodMakeItemTests
 {
     private static readonly Vector2 EggAt = new(-4, -1);
@@ -68,7 +69,7 @@ public sealed class FoodMakeItemTests
         var heard = Listen(() => GameTime.Time - dropAt);
 
         finger.Drag(EggAt, BowlAt, 8);
-        dropAt = GameTime.Time - GameTime.DeltaTime;
+        dropAt = GameTime.Time;
         Assert.True(item.Landed);
         Assert.Equal(new Vector2(3.5f, 1.5f), item.GameObject.XY(), new Vec2Near());
         Assert.Equal("Put", item.GetComponent<Armature>()!.CurrentAnimation);
@@ -120,5 +121,61 @@ public sealed class FoodMakeItemTests
         finger.Down(EggAt.X, EggAt.Y);
         w.Frames(1);
         Assert.Null(Tips_Touch.Instance.Transform.Find("鸡蛋"));
+    }
+
+    [Fact]
+    public void The_bottle_pours_at_its_place_says_so_at_once_sounds_later_and_goes()
+    {
+        FoodMake_SoyBottle bottle = null!;
+        ParticleEmitter drops = null!;
+        using var w = new GameWorld(_ =>
+        {
+            ItemScene.Camera();
+            HintObjects.TipsTouch();
+            ItemScene.Box("碗", BowlAt, new Vector2(2.5f, 2), trigger: true, tag: "Bowl");
+            var go = ItemScene.Box("酱油", EggAt, new Vector2(1.5f, 2f), trigger: true);
+            drops = new GameObject("酱油滴", go.Transform).AddComponent<ParticleEmitter>();
+            var clips = go.AddComponent<ClipPlayer>();
+            clips.PlayAutomatically = false;
+            clips.AddClip(new AnimationClip("Pour", 0.5f));
+            clips.DefaultClip = "Pour";
+            bottle = go.AddComponent<FoodMake_SoyBottle>();
+            bottle.objTouch = go;
+            bottle.hitTag = "Bowl";
+            bottle.StartMessage = "Play_Bone_Anim";
+            bottle.DoneMessage = "Next_Item";
+            bottle.BoneAnim = "Soy";
+            bottle.animationSoyBottle = clips;
+            bottle.psEffect = drops;
+            bottle.DelayTime = 1.5f;
+            bottle.IsShowTip = true;
+            bottle.TipOffset = new Vector3(1, 1.5f, 0);
+            bottle.TipColor = new Color(1, 0.5f, 0.5f);
+            bottle.pullPos = new Vector2(2, 2.5f);
+        });
+        var finger = new Finger(w);
+        w.Frames(1);
+        float dropAt = 0;
+        var heard = Listen(() => GameTime.Time - dropAt);
+
+        var marker = Tips_Touch.Instance.Transform.Find("酱油");
+        Assert.NotNull(marker);
+        Assert.Equal(EggAt + new Vector2(1, 1.5f), marker!.GameObject.XY(), new Vec2Near());
+        finger.Drag(EggAt, BowlAt, 8);
+        dropAt = GameTime.Time;
+        Assert.DoesNotContain(Tips_Touch.Instance.TipList, t => t.Alive());
+        Assert.Equal(new Vector2(2, 2.5f), bottle.GameObject.XY(), new Vec2Near());
+        Assert.Equal("Pour", bottle.animationSoyBottle!.CurrentClip);
+        Assert.True(drops.IsPlaying);
+        Assert.Equal(("Play_Bone_Anim", "Soy"), (heard.Single().Name, heard.Single().Key));
+
+        int sounds = Log.CountExact(FoodMake_Item.DefaultAudio);
+        w.Seconds(0.4f);
+        Assert.Equal(sounds, Log.CountExact(FoodMake_Item.DefaultAudio));
+        w.Seconds(0.2f);
+        Assert.Equal(sounds + 1, Log.CountExact(FoodMake_Item.DefaultAudio));
+        w.Seconds(1.2f);
+        Assert.Equal(1.5f, heard.Single(h => h.Name == "Next_Item").At, 1);
+        Assert.False(bottle.Alive());
     }
 }
