@@ -79,6 +79,28 @@ public sealed class PlatingTests
     }
 
     [Fact]
+    public void Under_the_pause_menu_no_piece_moves_and_the_bag_squeezes_nothing()
+    {
+        using var dir = new TempDir();
+        Log.ClearMemory();
+        Log.Console = false;
+        var host = new HeadlessPlaytestHost(() =>
+        {
+            var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Seed = 1 }, SceneNames.Plating);
+            GameData.Instance.CurDish = Dish.油条;
+            return rt;
+        });
+        var runner = new PlaytestRunner(host);
+        var r = runner.Run("expect scene 摆盘 within 1\nwait 0.5\ntap 暂停按钮\nexpect active 菜单面板 within 0.5\n" +
+            "drag 油条1 -> 油条1位置 0.6\nhold 裱花袋 2.5\nframes 30");
+        Assert.True(r.Passed, r.ToString());
+        Assert.Equal(0, EngineObject.FindObjectOfType<BaiPanMgr>()!.Count);
+        Assert.Equal(0f, EngineObject.FindObjectOfType<BaiPanPressPastyBag>()!.Squeezed);
+        r = runner.Run("tap 继续按钮\nframes 2\ndrag 油条1 -> 油条1位置 0.6\nexpect message FinishBaiPan within 0.2");
+        Assert.True(r.Passed, r.ToString());
+    }
+
+    [Fact]
     public void A_dish_without_a_plate_puts_out_nothing_and_still_ends_once()
     {
         using var dir = new TempDir();
