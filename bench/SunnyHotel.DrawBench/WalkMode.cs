@@ -18,6 +18,7 @@ internal static class WalkMode
     {
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu, SceneNames.FryEgg,
         SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
+        SceneNames.StrainEgg, SceneNames.Plating,
     };
 
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false, string? trace = null, int budgetMb = 0)
