@@ -14,9 +14,9 @@ internal static class TaskPlaceholders
     public const string DoneButtonName = "完成按钮";
 
 
-    /// Replaced by the toasting, which follows the fried egg.
-    [Scene(SceneNames.Toast)]
-    public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
+    /// Replaced by the plating, where both breakfasts end.
+    [Scene(SceneNames.Plating)]
+    public static void Plating(Scene scene) => Build(scene, "icon_breakfast", "摆盘", "Plate the breakfast", new Color(1f, 0.96f, 0.8f));
 
     /// Replaced by the egg straining, the dough-stick chain's first scene.
     [Scene(SceneNames.StrainEgg)]
