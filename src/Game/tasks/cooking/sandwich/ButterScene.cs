@@ -21,6 +21,7 @@ public static class ButterScene
     public const string CutKnifeName = "切刀";
     public const string SandwichName = "三明治";
     public const string PlaceTag = "SandwichSet";
+    public const string SpreadEffect = "刺2";
     /// The layers' own layer, which their press test looks at (not the places under the stack).
     public const int FoodLayer = 10;
     public const float StartSize = 4.5f;
@@ -108,7 +109,8 @@ public static class ButterScene
         var head = knife.AddComponent<HandlerCollider>();
         head.postFinished = TuNiuYouMgr.ButterKey;
         head.sr = done;
-        head.AudioEffect = "";
+        // A soft blip for every bit of the surface the knife has covered.
+        head.AudioEffect = SpreadEffect;
         var cell = new Vector2(pixels.X * scale / 100f / (grid.X + 0.5f), pixels.Y * scale / 100f / (grid.Y + 0.5f));
         head.stainCount = Wipe.Pieces("涂抹点", piecesAt * scale, (int)grid.X, (int)grid.Y, cell, step.Transform);
 
@@ -118,7 +120,6 @@ public static class ButterScene
         butter._target = target;
         butter._maskSize = pixels / 2;
         butter._radius = 14f;
-        butter._loop = "刺2";
         return step;
     }
 

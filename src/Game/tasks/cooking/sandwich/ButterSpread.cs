@@ -18,7 +18,6 @@ public sealed class ButterSpread : Behaviour
     internal GameObject? _target;
     internal Vector2 _maskSize = new(150, 110);
     internal float _radius = 14f;
-    internal string _loop = "";
 
     private DrawMask? _paint;
 
@@ -33,7 +32,7 @@ public sealed class ButterSpread : Behaviour
             return;
         }
         if (_buttered.GetComponent<SpriteRenderer>() is { } sr) sr.Material.MaskTexture = new PaintMask((int)_maskSize.X, (int)_maskSize.Y);
-        _paint = Wipe.Painter(cam, _knife, _buttered, _radius, _loop);
+        _paint = Wipe.Painter(cam, _knife, _buttered, _radius, "");
         _paint.Enabled = true;
         if (_target != null)
         {
