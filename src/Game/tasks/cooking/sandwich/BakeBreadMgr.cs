@@ -20,6 +20,8 @@ public sealed class BakeBreadMgr : Singleton<BakeBreadMgr>
     public const string PopEffect = "飞";
     public const string TapLine = "点击面包";
     public const string PopLog = "面包弹起";
+    public const string LeverDown = "Down";
+    public const string PopAnimation = "Pop";
     public const string DoneLog = "烤面包完成";
     public const int Slices = 2;
     /// The press window of the dial, in its angle below the start (0 down to −360).
@@ -46,6 +48,8 @@ public sealed class BakeBreadMgr : Singleton<BakeBreadMgr>
     internal GameObject? _button;
     /// The toaster's button, for the idle help.
     internal GameObject? _pressButton;
+    /// Its lever goes down with a slice in and springs up with the toast.
+    internal Armature? _toaster;
     /// The slice's picture once toasted (it pops up golden).
     internal Sprite? _toastSprite;
 
@@ -93,6 +97,7 @@ public sealed class BakeBreadMgr : Singleton<BakeBreadMgr>
         _brand.Transform.MoveYTo(RestY, FallSeconds).OnComplete(() =>
         {
             IsStart = true;
+            _toaster?.Play(LeverDown, 1);
             IdleHelp.Instance.Step(_pressButton, null);
         });
     }
@@ -140,6 +145,7 @@ public sealed class BakeBreadMgr : Singleton<BakeBreadMgr>
         if (!_brand.Alive()) return;
         Log.Info(PopLog);
         AudioManager.Instance.PlayEffect(PopEffect);
+        _toaster?.Play(PopAnimation, 1);
         if (_toastSprite != null && _brand!.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = _toastSprite;
         var body = _brand!.GetComponent<Rigidbody2D>();
         if (body != null)

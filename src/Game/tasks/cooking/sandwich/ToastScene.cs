@@ -32,7 +32,7 @@ public static class ToastScene
         SceneKit.Sprite("厨房", Art + "kitchen", Vector3.Zero, order: -100);
         var plate = SceneKit.Sprite(PlateName, Art + "plate", BreadOnClick.PlateAt + new Vector3(0, -0.25f, 0), order: -20);
 
-        SceneKit.Sprite("烤面包机", Art + "toaster", new Vector3(ToasterAt, 0), order: 10);
+        var toaster = SceneKit.Armature("烤面包机", "sandwich_toaster", new Vector3(ToasterAt, 0), order: 10);
         SceneKit.Sprite("旋钮底", Art + "dial_face", new Vector3(DialAt, 0), order: 11);
         var dial = SceneKit.Sprite(DialName, Art + "dial", new Vector3(DialAt, 0), order: 12).GameObject;
 
@@ -58,6 +58,7 @@ public static class ToastScene
         mgr._button = dial;
         mgr._pressButton = button;
         mgr._toastSprite = Resources.Load<Sprite>(Art + "toast");
+        mgr._toaster = toaster;
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
