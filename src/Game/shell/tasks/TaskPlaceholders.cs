@@ -14,10 +14,6 @@ internal static class TaskPlaceholders
     public const string DoneButtonName = "完成按钮";
 
 
-    /// Replaced by the toasting, which follows the fried egg.
-    [Scene(SceneNames.Toast)]
-    public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
-
     /// Replaced by the kneading, which follows the egg straining.
     [Scene(SceneNames.Knead)]
     public static void Knead(Scene scene) => Build(scene, "icon_breakfast", "和面团", "Knead the dough", new Color(1f, 0.96f, 0.8f));
