@@ -196,7 +196,7 @@ public static class EntranceServices
         var notice = FullScreen(parent, NoticeName, new Color(0.1f, 0.08f, 0.2f, 0.45f));
         var board = Board(notice.Transform, "提示板", "board", new Vector2(0, 0), new Vector2(1000, 560));
         UIFactory.Image(board.Transform, "商店", Picture("store_bag"), new Vector2(-300, 0), new Vector2(260, 260)).RaycastTarget = false;
-        Label(board.Transform, "提示", "跳转提示", 54, new Vector2(130, 20), new Vector2(560, 360));
+        Label(board.Transform, "提示", "跳转提示", 52, new Vector2(150, 10), new Vector2(600, 360));
         notice.AddComponent<DownTipsForOnce>();
         notice.SetActive(false);
         return notice;

@@ -24,6 +24,15 @@ public sealed class SpreadUI : Behaviour
         togEffect?.OnValueChanged.AddListener(_ => OnClickEffect());
         togVoice?.OnValueChanged.AddListener(_ => OnClickVoice());
         Log.Info($"设置: 音乐{OnOff(togBGM)} 音效{OnOff(togEffect)} 语音{OnOff(togVoice)}");
+        NarrationFollowsVoices();
+    }
+
+    /// The voices switch is the child's "voices": the spoken lines follow it as well as the audio manager's own
+    /// voice channel (English still mutes the lines, on their own flag).
+    private static void NarrationFollowsVoices()
+    {
+        var source = VoiceManager.Instance.Alive() ? VoiceManager.Instance!.Source : null;
+        if (source != null) source.Volume = AudioManager.Instance.IsMuteVoice() ? 0f : 1f;
     }
 
     private static string OnOff(Toggle? t) => t == null ? "-" : t.IsOn ? "开" : "关";
@@ -45,6 +54,7 @@ public sealed class SpreadUI : Behaviour
     public void OnClickVoice()
     {
         AudioManager.Instance.OnClickVoice();
+        NarrationFollowsVoices();
         AudioManager.Instance.PlayEffect("按钮", false);
         Log.Info("设置: 语音" + (AudioManager.Instance.IsMuteVoice() ? "关" : "开"));
     }

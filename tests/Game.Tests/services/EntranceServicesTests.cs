@@ -130,6 +130,8 @@ public class EntranceServicesTests : IDisposable
         Assert.False(AudioManager.Instance.IsMuteBGM());
         Assert.True(AudioManager.Instance.IsMuteVoice());
         Assert.Equal(0.4f, AudioManager.Instance.MusicObject!.GetComponent<AudioSource>()!.Volume);
+        // The spoken lines are voices too: silent while the switch is off.
+        Assert.Equal(0f, VoiceManager.Instance!.Source!.Volume);
         _ = rt;
     }
 
