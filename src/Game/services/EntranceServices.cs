@@ -112,7 +112,7 @@ public static class EntranceServices
         {
             var b = UIFactory.Button(panel.Transform, MiniGameButtonNames[i], Picture("card_wide"), new Vector2(0, 160 - 210 * i), new Vector2(330, 200));
             UIFactory.Image(b.Transform, "图标", Picture(icons[i]), new Vector2(-84, 6), new Vector2(130, 130)).RaycastTarget = false;
-            Label(b.Transform, "名字", titles[i], 38, new Vector2(66, 4), new Vector2(180, 150));
+            Label(b.Transform, "名字", titles[i], 34, new Vector2(66, 4), new Vector2(180, 150));
             buttons[i] = b;
         }
         mgr._btnGame1 = buttons[0];

@@ -1,6 +1,7 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
+using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Services;
 using SunnyHotel.Game.Shell;
 using SunnyHotel.Game.Tests.Playtest;
@@ -294,5 +295,78 @@ public class EntranceServicesTests : IDisposable
         SceneManager.LoadScene(SceneNames.DodgeGame);
         w.Frames(2);
         Assert.Equal(new[] { "PageBegin(SunnyHotel_Default)", "PageBegin(SunnyHotel_DodgeGame)" }, _host.Calls);
+    }
+}
+
+public class EntranceServicesWritingTests : IDisposable
+{
+    private readonly RecordingShell _shell = new();
+
+    public void Dispose()
+    {
+        DesktopShell.Current = null;
+        BuildSettings.ResetForNewRun();
+        HostBridge.ResetForNewRun();
+        LanguageLocalization.SetLanguage("Chinese", false);
+    }
+
+    [Theory]
+    [InlineData("Chinese", "声音设置", "隐私协议")]
+    [InlineData("English", "Sound", "Sunny Hotel collects nothing.")]
+    public void Every_writing_of_the_panels_is_in_both_tables_and_the_privacy_text_follows_the_language(string language, string settingsTitle, string privacyLine)
+    {
+        using var w = new GameWorld(_ =>
+        {
+            LanguageLocalization.SetLanguage(language, false);
+            EntranceServices.Build(null);
+        });
+        w.Frames(2);
+        var texts = EngineObject.FindObjectsOfType<ServiceText>(includeInactive: true);
+        Assert.True(texts.Count > 15);
+        // Panels that never opened have not started: fill every writing as its panel would.
+        foreach (var t in texts)
+        {
+            var value = LanguageLocalization.GetLanguage(t.key);
+            Assert.False(string.IsNullOrEmpty(value), language + " has no " + t.key);
+        }
+        Assert.Contains(texts, t => LanguageLocalization.GetLanguage(t.key) == settingsTitle);
+        Assert.DoesNotContain(Log.Memory, e => e.Text.Contains("语言表", StringComparison.Ordinal));
+
+        var about = EngineObject.FindObjectsOfType<UIAboutUsMgr>(includeInactive: true).Single();
+        about.GameObject.SetActive(true);
+        w.Frames(2);
+        GameObject.Find(UIAboutUsMgr.PrivacyName)!.GetComponent<Button>()!.OnClick.Invoke();
+        var shown = language == "English" ? about._goScroll_En! : about._goScroll_Cn!;
+        var other = language == "English" ? about._goScroll_Cn! : about._goScroll_En!;
+        Assert.True(shown.ActiveSelf);
+        Assert.False(other.ActiveSelf);
+        var body = shown.GetComponentInChildren<Text>()!.Value;
+        Assert.Contains(privacyLine, body);
+        about._btnClose_Cn!.OnClick.Invoke();
+        Assert.False(shown.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_about_page_reaches_the_makers_only_by_the_builds_safe_addresses()
+    {
+        BuildSettings.Current = new BuildSettings
+        {
+            PackageName = "com.sunnyhotel.game", StorePage = "https://store.example/app?id=",
+            MailAddress = "hello@sunnyhotel.example", QQNumber = "10000; rm -rf ~", WebPage = "http://sunnyhotel.example/",
+        };
+        DesktopShell.Current = _shell;
+        HostBridge.ResetForNewRun();
+        using var w = new GameWorld(_ => EntranceServices.Build(null));
+        w.Frames(2);
+        var about = EngineObject.FindObjectsOfType<UIAboutUsMgr>(includeInactive: true).Single();
+        about.GameObject.SetActive(true);
+        w.Frames(2);
+        foreach (var name in new[] { UIAboutUsMgr.AboutUsName, "写信", "QQ", "点赞" })
+            GameObject.Find(name)!.GetComponent<Button>()!.OnClick.Invoke();
+        // A web page that is not https and a contact number that is not digits open nothing.
+        Assert.Equal(new[] { "mailto:hello@sunnyhotel.example", "https://store.example/app?id=com.sunnyhotel.game" },
+            _shell.Opened.Select(u => u.AbsoluteUri));
+        Assert.True(Log.Contains("WebPage refused"));
+        Assert.True(Log.Contains("SendQQMsg refused"));
     }
 }

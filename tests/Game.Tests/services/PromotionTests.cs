@@ -134,6 +134,36 @@ public class PromotionTests : IDisposable
     }
 
     [Fact]
+    public void A_list_shorter_than_the_slots_leaves_them_empty_and_down()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sunny-short-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Config", "Oppo"));
+        File.WriteAllText(Path.Combine(dir, "Config", "Oppo", "SpreadUIConfig.json"),
+            """{"SpreadUIList":[{"Name":"阳光农场","GlobalName":"Sunny Farm","Packname":"com.sunnyhotel.farm","Sprite":"services/promo_farm"}]}""");
+        var old = Resources.Root;
+        try
+        {
+            UIMoreGameItemMgr mgr = null!;
+            var w = World(_ =>
+            {
+                Resources.Root = dir;
+                EntranceServices.Build(null);
+                mgr = EngineObject.FindObjectOfType<UIMoreGameItemMgr>()!;
+            });
+            w.Frames(2);
+            MessageCenter.DispatchMessage(UIMoreGameItemMgr.ShowMessage);
+            w.Seconds(2);
+            Assert.All(mgr._items, s => Assert.False(s.ActiveSelf));
+            Assert.Equal(EntranceServices.SlotNames, mgr._items.Select(s => s.Name));
+        }
+        finally
+        {
+            Resources.Root = old;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_fold_out_opens_its_entries_and_the_mini_game_panel_and_folds_them_back()
     {
         var w = World(_ => EntranceServices.Build(null));
