@@ -30,12 +30,7 @@ public sealed class LoadMoreOfUs : Singleton<LoadMoreOfUs>
 
     protected override void Awake()
     {
-        if (Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
+        if (!RunWide.Keep(this)) return;
         ServicePopups.Register();
         MessageCenter.AddMsgListener(OpenMessage, OnOpen);
         MessageCenter.AddMsgListener(CloseMessage, OnClose);

@@ -56,6 +56,10 @@ public static class ServicePopups
         finger.RaycastTarget = false;
         finger.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         hint.imageFinger = finger;
+        // The spoken line written out, for a child who plays in English (the lines are Chinese and muted there).
+        var bubble = Board(canvas.Transform, "提示气泡", "card_wide", new Vector2(40, 30), new Vector2(440, 190));
+        bubble.RaycastTarget = false;
+        Label(bubble.Transform, "字", "小游戏提示", 40, new Vector2(0, 4), new Vector2(380, 160));
         return canvas.GameObject;
     }
 }

@@ -35,12 +35,7 @@ public sealed partial class UIMoreGameConfig : Singleton<UIMoreGameConfig>
 
     protected override void Awake()
     {
-        if (Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
+        if (!RunWide.Keep(this)) return;
         var chosen = BuildSettings.Current.CurrentConfig;
         if (chosen.Length == 0) return;
         if (Enum.TryParse<Config>(chosen, ignoreCase: false, out var c) && Enum.IsDefined(c) && !char.IsDigit(chosen[0]))

@@ -21,15 +21,7 @@ public sealed class UI_ExitGame : Singleton<UI_ExitGame>
 
     public bool IsShown => objExitUI != null && objExitUI.ActiveSelf;
 
-    protected override void Awake()
-    {
-        if (Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RunWide.Keep(this);
 
     protected override void Update()
     {

@@ -17,15 +17,7 @@ public sealed class UI_Umeng : Singleton<UI_Umeng>
     // The scene last reported.
     private Scene? _reported;
 
-    protected override void Awake()
-    {
-        if (Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => RunWide.Keep(this);
 
     protected override void Start()
     {
