@@ -1,6 +1,5 @@
 using System.Numerics;
 using SunnyHotel.Engine;
-using SunnyHotel.Game.Localisation;
 using static SunnyHotel.Game.Services.ServiceLayout;
 
 namespace SunnyHotel.Game.Services;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SunnyHotel.Engine;
-using SunnyHotel.Game.Localisation;
 
 namespace SunnyHotel.Game.Services;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Game.Audio;
 using SunnyHotel.Game.Core;
