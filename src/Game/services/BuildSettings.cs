@@ -26,6 +26,10 @@ public sealed partial class BuildSettings
     /// How the desktop's stand-in rewarded video goes: "watched" (the default), "skipped" (the video is not
     /// watched to the end) or "unloaded" (no video ever loads), so that every path of the offer can be played.
     public string RewardedVideo { get; init; } = "";
+    /// Until when the remote ad switch is read (an ISO date); empty or passed: never, and interstitials stay allowed.
+    public string AdSwitchUntil { get; init; } = "";
+    /// Which store's promotion list this build shows: Oppo, Vivo or XiaoMi (empty: Oppo).
+    public string CurrentConfig { get; init; } = "";
 
     private static BuildSettings? _current;
 
@@ -81,6 +85,8 @@ public sealed partial class BuildSettings
             QQNumber = V(nameof(QQNumber)),
             WebPage = V(nameof(WebPage)),
             RewardedVideo = V(nameof(RewardedVideo)),
+            AdSwitchUntil = V(nameof(AdSwitchUntil)),
+            CurrentConfig = V(nameof(CurrentConfig)),
         };
     }
 
@@ -88,6 +94,7 @@ public sealed partial class BuildSettings
     {
         nameof(ConfigServerHost), nameof(AppName), nameof(StoreName), nameof(PackageName),
         nameof(StorePage), nameof(MailAddress), nameof(QQNumber), nameof(WebPage), nameof(RewardedVideo),
+        nameof(AdSwitchUntil), nameof(CurrentConfig),
     };
 
     /// The switch document's address on the configuration server, or null when no usable server is set

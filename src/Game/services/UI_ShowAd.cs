@@ -19,8 +19,12 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     public const int MaxDocumentBytes = 64 * 1024;
     public const int MaxLoggedChars = 500;
     public const float AdSpacingSeconds = 30f;
+    /// The root element of the makers' switch document; any other document (a captive portal's page, say) is not
+    /// the switch and counts as a fault.
+    public const string SwitchRootName = "apps";
 
-    /// Until when the switch is consulted (an ISO date, e.g. "2027-06-01" or "2027-06-01T18:00:00").
+    /// Until when the switch is consulted (an ISO date, e.g. "2027-06-01" or "2027-06-01T18:00:00"); empty takes
+    /// the build's. Not a date, or passed: the switch is not read and interstitials stay allowed.
     internal string strDateTime = "";
     internal string delayURL = "";
     /// This app's name as the switch document writes it; empty takes the build's.
@@ -63,6 +67,7 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
         if (Instance != this) return;
         var settings = BuildSettings.Current;
         if (appName.Length == 0) appName = settings.AppName;
+        if (strDateTime.Length == 0) strDateTime = settings.AdSwitchUntil;
         if (platformName == DefaultPlatformName && settings.StoreName.Length != 0) platformName = settings.StoreName;
         ajc = HostBridge.currentActivity;
         StartCoroutine(InitDelayOnlien3());
@@ -72,7 +77,14 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
     public void LoadNShow(bool _nextAdDelay = false)
     {
         LoadNative();
-        Invoke(nameof(Invoke_ShowNativeAd), 0f);
+        // The host gets a frame to prepare the ad before it is asked to show it.
+        StartCoroutine(ShowNextFrame());
+    }
+
+    private IEnumerator ShowNextFrame()
+    {
+        yield return null;
+        Invoke_ShowNativeAd();
     }
 
     public void Invoke_ShowNativeAd() => ShowNativeInterval(false, AdSpacingSeconds);
@@ -129,16 +141,6 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
                 if (miniGame.Alive()) miniGame!.SetActive(false);
             }
 
-            // No server in this build is the same as a server that cannot be reached.
-            var url = BuildSettings.Current.SwitchDocumentUrl();
-            if (url == null)
-            {
-                isShowInterstitial = false;
-                Log.Info("没有配置服务器+isShowInterstitial = false");
-                yield break;
-            }
-            delayURL = url;
-
             if (!DateTime.TryParseExact(strDateTime.Trim(), DateFormats, CultureInfo.InvariantCulture,
                     DateTimeStyles.AssumeLocal, out var until))
             {
@@ -150,6 +152,16 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
                 Log.Info("时间戳已经过期");
                 yield break;
             }
+
+            // No server in this build is the same as a server that cannot be reached.
+            var url = BuildSettings.Current.SwitchDocumentUrl();
+            if (url == null)
+            {
+                isShowInterstitial = false;
+                Log.Info("没有配置服务器+isShowInterstitial = false");
+                yield break;
+            }
+            delayURL = url;
 
             var request = HttpText.Get(delayURL, _requestTimeout);
             yield return request;
@@ -174,6 +186,12 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
             if (doc == null)
             {
                 SwitchOff("xml无法解析+isShowInterstitial = false+详情：" + error + " 内容：" + BuildSettings.Clip(text, MaxLoggedChars));
+                yield break;
+            }
+            if (doc.Root?.Name.LocalName != SwitchRootName)
+            {
+                SwitchOff("xml不是开关文件+isShowInterstitial = false+详情：root <" + BuildSettings.Clip(doc.Root?.Name.LocalName, 40)
+                    + "> 内容：" + BuildSettings.Clip(text, MaxLoggedChars));
                 yield break;
             }
             Log.Info(BuildSettings.Clip(text, MaxLoggedChars));

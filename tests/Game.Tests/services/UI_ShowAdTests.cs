@@ -91,8 +91,8 @@ public class UI_ShowAdTests : IDisposable
         { Doc(App("sunnyhotel", ("desktop", "show")), App("otherapp", ("desktop", "hide"))), "", "desktop", false },
         { Doc(App("sunnyhotel", ("desktop", "hide")), App("otherapp", ("desktop", "show"))), "", "desktop", true },
         // Only the grandparent relation matters, not the element names around it.
-        { "<x><game><name>sunnyhotel</name><list><platform name=\"desktop\">hide</platform></list></game></x>", "sunnyhotel", "desktop", false },
-        { "<x><game><title>sunnyhotel</title><list><platform name=\"desktop\">hide</platform></list></game></x>", "sunnyhotel", "desktop", true },
+        { "<apps><game><name>sunnyhotel</name><list><platform name=\"desktop\">hide</platform></list></game></apps>", "sunnyhotel", "desktop", false },
+        { "<apps><game><title>sunnyhotel</title><list><platform name=\"desktop\">hide</platform></list></game></apps>", "sunnyhotel", "desktop", true },
     };
 
     [Theory]
@@ -134,6 +134,9 @@ public class UI_ShowAdTests : IDisposable
         { "external entity", "200 OK", "<?xml version=\"1.0\"?><!DOCTYPE r [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><r>&x;</r>" },
         { "entity bomb", "200 OK", "<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">]><r>&b;&b;&b;</r>" },
         { "empty", "200 OK", "" },
+        // A well-formed page that is not the switch (a captive portal's sign-in page) is a fault like the others.
+        { "not the switch", "200 OK", "<html><head><title>Sign in to the Wi-Fi</title></head><body><p>hide</p></body></html>" },
+        { "switch under another root", "200 OK", "<x>" + App("sunnyhotel", ("desktop", "show")) + "</x>" },
         { "error status", "500 Internal Server Error", Doc(App("sunnyhotel", ("desktop", "show"))) },
     };
 
@@ -166,6 +169,58 @@ public class UI_ShowAdTests : IDisposable
         Assert.False(ad.isShowInterstitial);
         Assert.True(Log.Contains("timed out"));
         Assert.Equal(1, Lines("isShowInterstitial"));
+    }
+
+    [Fact]
+    public void The_switch_date_is_a_build_setting_checked_before_the_server()
+    {
+        // Passed or missing date: the switch is never read, so a build without a server keeps interstitials on.
+        foreach (var until in new[] { "", "2001-01-01" })
+        {
+            _world?.Dispose();
+            BuildSettings.Current = new BuildSettings { ConfigServerHost = "", AdSwitchUntil = until };
+            HostBridge.currentActivity = _host;
+            _world = new GameWorld(_ => new GameObject("UI_ShowAd").AddComponent<UI_ShowAd>());
+            _world.Frames(2);
+            var ad = UI_ShowAd.Instance;
+            Assert.True(ad._switchRead);
+            Assert.Equal(until, ad.strDateTime);
+            Assert.True(ad.isShowInterstitial, "date \"" + until + "\"");
+            Assert.Equal(0, Lines("没有配置服务器"));
+        }
+
+        // A date to come: the build's server is asked.
+        _world!.Dispose();
+        _server.Body = Doc(App("sunnyhotel", ("desktop", "hide")));
+        BuildSettings.Current = new BuildSettings { ConfigServerHost = _server.Host, AdSwitchUntil = Future, AppName = "sunnyhotel", StoreName = "desktop" };
+        _world = new GameWorld(_ => new GameObject("UI_ShowAd").AddComponent<UI_ShowAd>());
+        var clock = Stopwatch.StartNew();
+        while (!UI_ShowAd.Instance._switchRead && clock.Elapsed.TotalSeconds < 10) { _world.Frames(1); Thread.Sleep(2); }
+        Assert.Equal(1, _server.Requests);
+        Assert.False(UI_ShowAd.Instance.isShowInterstitial);
+    }
+
+    private sealed class AsksForAnAd : Behaviour
+    {
+        public int AskedAt = -1;
+        protected override void Update()
+        {
+            if (AskedAt >= 0 || GameTime.FrameCount < 3) return;
+            AskedAt = GameTime.FrameCount;
+            UI_ShowAd.Instance.LoadNShow(false);
+        }
+    }
+
+    [Fact]
+    public void An_ad_asked_for_during_a_frame_is_shown_on_the_next_frame()
+    {
+        var ad = Run(host: null, date: "2000-01-01");
+        var asker = new GameObject("任务结束").AddComponent<AsksForAnAd>();
+        while (asker.AskedAt < 0) _world!.Frames(1);
+        Assert.Equal(new[] { "LoadMyNativeAd" }, _host.Calls);
+        _world!.Frames(1);
+        Assert.Equal(new[] { "LoadMyNativeAd", "ShowMyNativeAd" }, _host.Calls);
+        Assert.True(ad.isShowInterstitial);
     }
 
     [Theory]
@@ -277,7 +332,7 @@ public class UI_ShowAdTests : IDisposable
     [Fact]
     public void Asked_for_in_a_scene_without_one_the_ad_object_makes_itself_and_reads_the_switch_once()
     {
-        BuildSettings.Current = new BuildSettings { ConfigServerHost = "" };
+        BuildSettings.Current = new BuildSettings { ConfigServerHost = "", AdSwitchUntil = Future };
         HostBridge.currentActivity = _host;
         _world = new GameWorld();
         var ad = UI_ShowAd.Instance;

@@ -17,7 +17,7 @@ internal static class EntranceScene
         SceneKit.Sprite("背景", "Sprites/entrance/background", Vector3.Zero, order: -100);
 
         // The ad service reads the remote switch once, at the first visit; it is kept for the run.
-        new GameObject("UI_ShowAd").AddComponent<Services.UI_ShowAd>();
+        var ad = new GameObject("UI_ShowAd").AddComponent<Services.UI_ShowAd>();
 
         var voice = new GameObject("VoiceManager");
         voice.AddComponent<AudioSource>();
@@ -53,6 +53,9 @@ internal static class EntranceScene
         start._bone = SceneKit.ArmatureOnCanvas(button, "开始按钮动画", "start_button", "Idle");
 
         // The opening comic lies over the whole entrance; the start shows it on the run's first visit.
+        // The fold-out menu with the mini-games, promotion, the settings and about-us panels, the exit dialog.
+        Services.EntranceServices.Build(ad);
+
         var comicCanvas = UIFactory.Canvas("开场漫画Canvas", 100);
         start._gameStartAnim = ComicTemplate.Build<GameStartAnim>(comicCanvas, ComicBook.Opening, "开场漫画").GameObject;
     }
