@@ -343,7 +343,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     {
         int w = list?.Width ?? _runtime.Screen.Width, h = list?.Height ?? _runtime.Screen.Height;
         if (_frame != null && _frame.Width == w && _frame.Height == h) return _frame;
-        _frame?.Dispose();
+        if (_frame != null) Rendering.GlUpload.Free(_frame);
         _frame = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         return _frame;
     }
@@ -357,7 +357,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         int w = Math.Max(1, pp.BackBufferWidth), h = Math.Max(1, pp.BackBufferHeight);
         if (_shown != null && _shown.Width == w && _shown.Height == h) return _shown;
-        _shown?.Dispose();
+        if (_shown != null) Rendering.GlUpload.Free(_shown);
         _shown = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         return _shown;
     }

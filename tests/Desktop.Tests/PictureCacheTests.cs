@@ -157,6 +157,52 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         Assert.True(freed > 40L * 1024 * 1024, $"{freed / 1048576} MB given back");
     }
 
+    [Fact]
+    public void ABigPictureMadeInBandsOnThePictureThreadIsTheSameAsOneMadeWholeAtEveryMipLevel()
+    {
+        // Odd sizes at several levels, a gradient, shapes crossing the bands' edges.
+        var file = Path.Combine(Dir, "banded.svg");
+        File.WriteAllText(file, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1501\" height=\"1103\"><defs><linearGradient id=\"g\" x1=\"0\" y1=\"0\" x2=\"1\" y2=\"1\">" +
+            "<stop offset=\"0\" stop-color=\"#204080\"/><stop offset=\"1\" stop-color=\"#f0c040\"/></linearGradient></defs><rect width=\"1501\" height=\"1103\" fill=\"url(#g)\"/>" +
+            "<circle cx=\"700\" cy=\"128\" r=\"90\" fill=\"#cc3366\"/><circle cx=\"300\" cy=\"640\" r=\"300\" fill=\"#33cc66\" fill-opacity=\"0.6\"/><rect x=\"1000\" y=\"255\" width=\"400\" height=\"3\" fill=\"#000\"/></svg>");
+        var sprite = new Sprite("banded", "Sprites/test/banded", file, 1501, 1103);
+        using var whole = new PictureCache(fixture.Window.GraphicsDevice);
+        using var banded = new PictureCache(fixture.Window.GraphicsDevice, background: true);
+        whole.BeginFrame();
+        var a = whole.Get(sprite, 2f);
+        PictureRegion b = default;
+        for (int i = 0; i < 200 && !b.Valid; i++)
+        {
+            banded.BeginFrame();
+            b = banded.Get(sprite, 2f);
+            banded.Finish(5000);
+            banded.Upload(double.MaxValue);
+            b = banded.Get(sprite, 2f);
+        }
+        Assert.True(a.Valid && b.Valid);
+        Assert.Equal(1, banded.MadeOnPictureThread);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        Assert.Equal(a.Texture!.LevelCount, b.Texture!.LevelCount);
+        for (int level = 0; level < a.Texture.LevelCount; level++)
+        {
+            int lw = Math.Max(1, a.Texture!.Width >> level), lh = Math.Max(1, a.Texture.Height >> level);
+            var pa = new Microsoft.Xna.Framework.Color[lw * lh];
+            var pb = new Microsoft.Xna.Framework.Color[lw * lh];
+            a.Texture.GetData(level, null, pa, 0, pa.Length);
+            b.Texture!.GetData(level, null, pb, 0, pb.Length);
+            int worst = 0, at = -1, off = 0;
+            for (int i = 0; i < pa.Length; i++)
+            {
+                int d = Math.Max(Math.Max(Math.Abs(pa[i].R - pb[i].R), Math.Abs(pa[i].G - pb[i].G)), Math.Max(Math.Abs(pa[i].B - pb[i].B), Math.Abs(pa[i].A - pb[i].A)));
+                if (d > 2) off++;
+                if (d > worst) { worst = d; at = i; }
+            }
+            // The same picture: at most the odd edge pixel smoothed a shade differently (a clip changes how the
+            // rasteriser covers a curve's edge), never a band missing, shifted or a level made from the wrong rows.
+            Assert.True(worst <= 32 && off * 2000 <= pa.Length, $"level {level} ({lw}x{lh}): {off} pixels differ, by up to {worst} at {at % lw},{at / lw}");
+        }
+    }
+
     private static long Resident()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))

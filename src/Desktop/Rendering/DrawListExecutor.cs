@@ -333,7 +333,7 @@ internal sealed class DrawListExecutor : IDisposable
         int sw = Math.Max(1, viewport.Width), sh = Math.Max(1, viewport.Height);
         if (_scratch == null || _scratch.Width != sw || _scratch.Height != sh)
         {
-            _scratch?.Dispose();
+            if (_scratch != null) GlUpload.Free(_scratch);
             _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
         }
         _batch.End();
@@ -388,7 +388,7 @@ internal sealed class DrawListExecutor : IDisposable
     private RenderTarget2D TargetFor(RenderTexture rt)
     {
         if (_targets.TryGetValue(rt.Id, out var target) && !target.IsDisposed && target.Width == rt.Width && target.Height == rt.Height) return target;
-        target?.Dispose();
+        if (target != null) GlUpload.Free(target);
         target = new RenderTarget2D(_device, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         // A texture nobody drew into yet reads as transparent, not as garbage.
         var prev = _device.GetRenderTargets();

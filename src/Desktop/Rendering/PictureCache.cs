@@ -158,6 +158,8 @@ internal sealed class PictureCache : IDisposable
     private readonly SemaphoreSlim _rasterPermits = new(RastersWaiting, RastersWaiting);
     private readonly List<Raster> _buffers = new();
     private const int PooledBytes = 8 * 1024 * 1024;
+    // A big picture past this many bytes (with its levels) is drawn in bands of 2^BandShift rows.
+    private const int BandedBytes = 4 * 1024 * 1024, BandShift = 8;
     private long _frame;
     private long _bytes;
     private bool _overBudgetSaid;
@@ -553,7 +555,12 @@ internal sealed class PictureCache : IDisposable
             // Waits while enough rasters wait for their upload; the frames hand the permits back.
             while (!_disposed && !_rasterPermits.Wait(200)) { }
             job.Permit = !_disposed;
-            Rasterise(job);
+            if (job.Kind is Kind.Big or Kind.Mask && _workerGl != null && !_disposed && !_workerGlTried)
+            {
+                _workerGlTried = true;
+                _workerGlBound = _workerGl.Bind();
+            }
+            Rasterise(job, banded: _workerGlBound && job.Kind is Kind.Big or Kind.Mask && !_disposed);
             if (job.Error == null && job.Pixels != null && job.Kind is Kind.Big or Kind.Mask && _workerGl != null && !_disposed)
             {
                 if (!_workerGlTried) { _workerGlTried = true; _workerGlBound = _workerGl.Bind(); }
@@ -609,7 +616,11 @@ internal sealed class PictureCache : IDisposable
     private void GiveBack(Job job)
     {
         var px = Interlocked.Exchange(ref job.Pixels, null);
-        if (px == null) return;
+        if (px != null) GiveBackRaster(px);
+    }
+
+    private void GiveBackRaster(Raster px)
+    {
         lock (_buffers)
         {
             if (_disposed || px.Length > PooledBytes) { px.Free(); return; }
@@ -622,7 +633,7 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// Worker side: the file parsed once and drawn into pixels of its own, with its smaller mip levels for a big one.
-    private void Rasterise(Job job)
+    private void Rasterise(Job job, bool banded = false)
     {
         var pf = job.File;
         lock (pf)
@@ -644,6 +655,11 @@ internal sealed class PictureCache : IDisposable
                     job.LevelW[l] = lw; job.LevelH[l] = lh; job.LevelAt[l] = total;
                     total += lw * lh * 4;
                 }
+                if (banded && total > BandedBytes)
+                {
+                    DrawBanded(pf, job, w, h);
+                    return;
+                }
                 var pixels = Rent(total);
                 pixels.Span[..total].Clear();
                 job.Pixels = pixels;
@@ -659,6 +675,88 @@ internal sealed class PictureCache : IDisposable
         }
     }
 
+    /// Worker side, for a big picture made on the picture thread's GL: drawn a band of rows at a time straight into
+    /// its texture, each band's share of the mip levels worked out from it, so what is in memory besides the texture
+    /// is one band, not a second copy of the whole picture (tens of megabytes for a scene's backdrop). Levels below
+    /// the band's last are made at the end from a small copy of that one.
+    private void DrawBanded(PictureFile pf, Job job, int w, int h)
+    {
+        int levels = job.LevelW.Length, pw = job.LevelW[0], ph = job.LevelH[0];
+        // Band height 2^k: each band halves cleanly down to level k.
+        int k = Math.Min(levels - 1, BandShift);
+        int band = 1 << BandShift;
+        var at = new int[k + 1];
+        int bandBytes = 0;
+        for (int l = 0; l <= k; l++) { at[l] = bandBytes; bandBytes += job.LevelW[l] * Math.Max(1, band >> l) * 4; }
+        // Level k of the whole picture, for the levels below it (if any).
+        int deepAt = bandBytes, deepBytes = levels > k + 1 ? job.LevelW[k] * job.LevelH[k] * 4 : 0;
+        var buffer = Rent(bandBytes + deepBytes);
+        uint name = 0;
+        try
+        {
+            name = _workerGl!.Allocate(job.LevelW, job.LevelH);
+            for (int y0 = 0; y0 < ph; y0 += band)
+            {
+                int rows = Math.Min(band, ph - y0);
+                buffer.Span[..(pw * rows * 4)].Clear();
+                DrawRows(pf, buffer, pw, rows, w, h, y0);
+                unsafe { _workerGl.Write(name, 0, y0, pw, rows, buffer.Bytes); }
+                int ly = y0, lrows = rows;
+                for (int l = 1; l <= k; l++)
+                {
+                    // The rows of level l this band covers (the last band may end on an odd row, folded in).
+                    int y = ly / 2, n = Math.Min(job.LevelH[l] - y, Math.Max(1, (lrows + 1) / 2));
+                    if (n <= 0) break;
+                    HalveInto(buffer, at[l - 1], job.LevelW[l - 1], lrows, at[l], job.LevelW[l], n);
+                    unsafe { _workerGl.Write(name, l, y, job.LevelW[l], n, buffer.Bytes + at[l]); }
+                    ly = y; lrows = n;
+                    if (l == k && deepBytes > 0) buffer.Span.Slice(at[k], job.LevelW[k] * n * 4).CopyTo(buffer.Span.Slice(deepAt + y * job.LevelW[k] * 4));
+                }
+            }
+            if (levels > k + 1)
+            {
+                // The rest of the chain from level k, in a buffer of its own (a small fraction of the picture).
+                int restBytes = 0;
+                var restAt = new int[levels];
+                for (int l = k + 1; l < levels; l++) { restAt[l] = restBytes; restBytes += job.LevelW[l] * job.LevelH[l] * 4; }
+                var rest = Rent(Math.Max(4, restBytes));
+                try
+                {
+                    // Level k+1 from the copy of level k, then each from the one before.
+                    unsafe
+                    {
+                        var src = new Span<byte>(buffer.Bytes + deepAt, deepBytes);
+                        HalveSpan(src, job.LevelW[k], job.LevelH[k], rest.Span[restAt[k + 1]..], job.LevelW[k + 1], job.LevelH[k + 1]);
+                        _workerGl.Write(name, k + 1, 0, job.LevelW[k + 1], job.LevelH[k + 1], rest.Bytes + restAt[k + 1]);
+                        for (int l = k + 2; l < levels; l++)
+                        {
+                            HalveInto(rest, restAt[l - 1], job.LevelW[l - 1], job.LevelH[l - 1], restAt[l], job.LevelW[l], job.LevelH[l]);
+                            _workerGl.Write(name, l, 0, job.LevelW[l], job.LevelH[l], rest.Bytes + restAt[l]);
+                        }
+                    }
+                }
+                finally { GiveBackRaster(rest); }
+            }
+            job.GlFence = _workerGl.Finish();
+            job.GlName = name;
+            name = 0;
+        }
+        catch (Exception e)
+        {
+            job.Error = $"picture {pf.File} cannot be drawn at {w}x{h}: {e.Message}";
+        }
+        finally
+        {
+            if (name != 0) _workerGl!.Delete(name);
+            GiveBackRaster(buffer);
+        }
+    }
+
+    private static unsafe void HalveSpan(Span<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
+    {
+        fixed (byte* s = src) fixed (byte* d = dst) Halve(s, sw, sh, d, dw, dh);
+    }
+
     private static int Levels(int w, int h)
     {
         int n = 1;
@@ -666,15 +764,19 @@ internal sealed class PictureCache : IDisposable
         return n;
     }
 
-    private static void Draw(PictureFile pf, Raster pixels, int pw, int ph, int w, int h)
+    private static void Draw(PictureFile pf, Raster pixels, int pw, int ph, int w, int h) => DrawRows(pf, pixels, pw, ph, w, h, 0);
+
+    /// Rows <paramref name="y0"/> on of the picture, padded, drawn <paramref name="w"/>×<paramref name="h"/>, into
+    /// <paramref name="rows"/> rows at the start of <paramref name="pixels"/>.
+    private static void DrawRows(PictureFile pf, Raster pixels, int pw, int rows, int w, int h, int y0)
     {
         {
-            var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var info = new SKImageInfo(pw, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var surface = SKSurface.Create(info, pixels.Ptr, pw * 4)
                 ?? throw new InvalidOperationException("no drawing surface");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            canvas.Translate(Pad, Pad);
+            canvas.Translate(Pad, Pad - y0);
             canvas.Scale(w / pf.SrcW, h / pf.SrcH);
             if (pf.Picture != null)
             {
@@ -692,18 +794,20 @@ internal sealed class PictureCache : IDisposable
 
     /// One mip level from the one above it: each pixel the mean of the two-by-two block it covers (premultiplied,
     /// so edges fade to transparent rather than to dark). An odd last row or column is folded into its neighbour.
-    private static unsafe void HalveInto(Raster raster, int src, int sw, int sh, int dst, int dw, int dh)
+    private static unsafe void HalveInto(Raster raster, int src, int sw, int sh, int dst, int dw, int dh) =>
+        Halve(raster.Bytes + src, sw, sh, raster.Bytes + dst, dw, dh);
+
+    private static unsafe void Halve(byte* s, int sw, int sh, byte* d, int dw, int dh)
     {
-        byte* px = raster.Bytes;
         for (int y = 0; y < dh; y++)
         {
             int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
-            int r0 = src + y0 * sw * 4, r1 = src + y1 * sw * 4, o = dst + y * dw * 4;
+            byte* r0 = s + y0 * sw * 4, r1 = s + y1 * sw * 4, o = d + y * dw * 4;
             for (int x = 0; x < dw; x++)
             {
                 int x0 = Math.Min(sw - 1, x * 2) * 4, x1 = Math.Min(sw - 1, x * 2 + 1) * 4;
                 for (int c = 0; c < 4; c++)
-                    px[o + x * 4 + c] = (byte)((px[r0 + x0 + c] + px[r0 + x1 + c] + px[r1 + x0 + c] + px[r1 + x1 + c] + 2) >> 2);
+                    o[x * 4 + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
             }
         }
     }

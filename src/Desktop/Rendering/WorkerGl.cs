@@ -49,6 +49,7 @@ internal sealed unsafe class WorkerGl : IDisposable
     private delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private delegate* unmanaged<int, int, IntPtr> _fenceSync;
     private delegate* unmanaged<void> _flush;
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texSubImage2D;
 
     private WorkerGl() { }
 
@@ -85,8 +86,9 @@ internal sealed unsafe class WorkerGl : IDisposable
             gl._texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlProc.Address("glTexImage2D");
             gl._fenceSync = (delegate* unmanaged<int, int, IntPtr>)GlProc.Address("glFenceSync");
             gl._flush = (delegate* unmanaged<void>)GlProc.Address("glFlush");
+            gl._texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlProc.Address("glTexSubImage2D");
             if (gl._genTextures == null || gl._deleteTextures == null || gl._bindTexture == null || gl._texParameteri == null
-                || gl._pixelStorei == null || gl._texImage2D == null || gl._fenceSync == null || gl._flush == null)
+                || gl._pixelStorei == null || gl._texImage2D == null || gl._fenceSync == null || gl._flush == null || gl._texSubImage2D == null)
             {
                 DeleteContext(context);
                 return null;
@@ -150,6 +152,44 @@ internal sealed unsafe class WorkerGl : IDisposable
         var fence = _fenceSync(SyncGpuCommandsComplete, 0);
         _flush();
         return (name, fence);
+    }
+
+    /// Picture thread: a texture with room for every level (level l is <paramref name="w"/>[l]×<paramref name="h"/>[l]),
+    /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>.
+    public uint Allocate(int[] w, int[] h)
+    {
+        uint name;
+        _genTextures(1, &name);
+        _bindTexture(Texture2DTarget, name);
+        int levels = w.Length;
+        _texParameteri(Texture2DTarget, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        _texParameteri(Texture2DTarget, MagFilter, Linear);
+        _texParameteri(Texture2DTarget, WrapS, ClampToEdge);
+        _texParameteri(Texture2DTarget, WrapT, ClampToEdge);
+        _texParameteri(Texture2DTarget, BaseLevel, 0);
+        _texParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        for (int l = 0; l < levels; l++)
+            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
+        _bindTexture(Texture2DTarget, 0);
+        return name;
+    }
+
+    /// Picture thread: <paramref name="rows"/> rows of level <paramref name="level"/> from row <paramref name="y"/>,
+    /// <paramref name="width"/> pixels each, packed at <paramref name="pixels"/>.
+    public void Write(uint name, int level, int y, int width, int rows, byte* pixels)
+    {
+        _bindTexture(Texture2DTarget, name);
+        _pixelStorei(UnpackAlignment, 4);
+        _texSubImage2D(Texture2DTarget, level, 0, y, width, rows, Rgba, UnsignedByte, pixels);
+        _bindTexture(Texture2DTarget, 0);
+    }
+
+    /// Picture thread: a fence after everything written so far.
+    public IntPtr Finish()
+    {
+        var fence = _fenceSync(SyncGpuCommandsComplete, 0);
+        _flush();
+        return fence;
     }
 
     /// Picture thread, when it stops: the context is let go there, so the frame thread can delete it.
