@@ -4,6 +4,7 @@ namespace SunnyHotel.Game.Interaction;
 
 /// One gesture of a touch sequence: where the child makes it, which animation it drives (and which plays when it
 /// is done), how much of it is needed and which gesture it is.
+[Serializable]
 public sealed class TouchPhaseData
 {
     /// The touch area of this gesture, shown while it waits.

@@ -19,7 +19,7 @@ internal sealed class DoughSticksWorld : IDisposable
         Log.Console = false;
         Host = new HeadlessPlaytestHost(() => GameAssembly.Boot(new RuntimeOptions { DataDir = _dir.Path, Seed = 1 }, scene));
         Runner = new PlaytestRunner(Host);
-        Play($"expect scene {scene} within 1");
+        Play($"expect scene {scene} within 1\nframes 2");
         foreach (var m in listen)
         {
             _heard[m] = 0;
