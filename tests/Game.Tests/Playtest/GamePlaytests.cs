@@ -22,6 +22,7 @@ public sealed class GamePlaytests
         [HintGallery.Name] = HintGallery.Register,
         [ItemGalleryScene.Name] = ItemGalleryScene.Register,
         [MenuPlaytests.SceneName] = MenuPlaytests.Register,
+        [Tasks.Cooking.PlatingGallery.Name] = Tasks.Cooking.PlatingGallery.Register,
     };
 
     internal static string Folder => Path.Combine(AppContext.BaseDirectory, "playtests");

@@ -18,13 +18,9 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.Toast)]
     public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
 
-    /// Replaced by the egg straining, the dough-stick chain's first scene.
-    [Scene(SceneNames.StrainEgg)]
-    public static void StrainEgg(Scene scene) => Build(scene, "icon_breakfast", "油条过滤鸡蛋", "Strain the egg", new Color(1f, 0.96f, 0.8f));
-
-    /// Replaced by the plating, which ends both breakfasts.
-    [Scene(SceneNames.Plating)]
-    public static void Plating(Scene scene) => Build(scene, "icon_breakfast", "摆盘", "Plate the breakfast", new Color(1f, 0.96f, 0.8f));
+    /// Replaced by the kneading, which follows the egg straining.
+    [Scene(SceneNames.Knead)]
+    public static void Knead(Scene scene) => Build(scene, "icon_breakfast", "和面团", "Knead the dough", new Color(1f, 0.96f, 0.8f));
 
     private static void Build(Scene scene, string icon, string chinese, string english, Color wall)
     {
