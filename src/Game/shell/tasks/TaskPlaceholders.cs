@@ -18,10 +18,6 @@ internal static class TaskPlaceholders
     [Scene(SceneNames.Toast)]
     public static void Toast(Scene scene) => Build(scene, "icon_breakfast", "烤面包", "Toast the bread", new Color(1f, 0.96f, 0.8f));
 
-    /// Replaced by the kneading, which follows the egg straining.
-    [Scene(SceneNames.Knead)]
-    public static void Knead(Scene scene) => Build(scene, "icon_breakfast", "和面团", "Knead the dough", new Color(1f, 0.96f, 0.8f));
-
     private static void Build(Scene scene, string icon, string chinese, string english, Color wall)
     {
         SceneKit.MainCamera(wall);
