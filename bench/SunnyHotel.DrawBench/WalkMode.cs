@@ -19,6 +19,7 @@ internal static class WalkMode
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu, SceneNames.FryEgg,
         SceneNames.Knead, SceneNames.CutDough, SceneNames.FrySticks,
         SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
+        SceneNames.StrainEgg, SceneNames.Plating,
     };
 
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false)

@@ -16,6 +16,36 @@ namespace SunnyHotel.Game.Tests.Tasks.Cooking;
 /// bag keeps what was squeezed between holds.
 public sealed class PlatingTests
 {
+    /// The plating scene as the chain leaves it for <paramref name="dish"/>, with a script runner on it.
+    private sealed class Kitchen : IDisposable
+    {
+        private readonly TempDir _dir = new();
+        public readonly HeadlessPlaytestHost Host;
+        private readonly PlaytestRunner _runner;
+
+        public Kitchen(Dish dish)
+        {
+            Log.ClearMemory();
+            Log.Console = false;
+            Host = new HeadlessPlaytestHost(() =>
+            {
+                var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = _dir.Path, Seed = 1 }, SceneNames.Plating);
+                GameData.Instance.CurDish = dish;
+                return rt;
+            });
+            _runner = new PlaytestRunner(Host);
+            Play("expect scene 摆盘 within 1");
+        }
+
+        public void Play(string script)
+        {
+            var r = _runner.Run(script);
+            Assert.True(r.Passed, r.ToString());
+        }
+
+        public void Dispose() => _dir.Dispose();
+    }
+
     public static TheoryData<Dish, string[]> Plates => new()
     {
         { Dish.三明治, new[] { "三明治左", "三明治右", "生菜", "番茄" } },
@@ -26,34 +56,24 @@ public sealed class PlatingTests
     [MemberData(nameof(Plates))]
     public void A_plate_ends_the_task_once_after_its_last_piece(Dish dish, string[] pieces)
     {
-        using var dir = new TempDir();
-        Log.ClearMemory();
-        Log.Console = false;
-        var host = new HeadlessPlaytestHost(() =>
-        {
-            var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Seed = 1 }, SceneNames.Plating);
-            GameData.Instance.CurDish = dish;
-            return rt;
-        });
-        var runner = new PlaytestRunner(host);
-        void Play(string script) { var r = runner.Run(script); Assert.True(r.Passed, r.ToString()); }
-        Play("expect scene 摆盘 within 1\nwait 0.5");
+        using var kitchen = new Kitchen(dish);
+        kitchen.Play("wait 0.5");
         int ends = 0;
         MessageCenter.AddMsgListener(GameEnd.PlayGameOverAnim, _ => ends++);
 
-        for (int i = 0; i < pieces.Length - 1; i++) Play($"drag {pieces[i]} -> {pieces[i]}位置 0.6\nexpect message FinishBaiPan within 0.2");
+        for (int i = 0; i < pieces.Length - 1; i++) kitchen.Play($"drag {pieces[i]} -> {pieces[i]}位置 0.6\nexpect message FinishBaiPan within 0.2");
         // One short: nothing ends, and a placed piece dragged over its place again counts no more.
-        Play($"drag {pieces[0]} -> {pieces[0]}位置 0.6\nwait 3");
+        kitchen.Play($"drag {pieces[0]} -> {pieces[0]}位置 0.6\nwait 3");
         Assert.Equal(0, ends);
         Assert.Equal(pieces.Length - 1, EngineObject.FindObjectOfType<BaiPanMgr>()!.Count);
 
-        Play($"drag {pieces[^1]} -> {pieces[^1]}位置 0.6\nexpect message FinishBaiPan within 0.2\nwait 1.3");
+        kitchen.Play($"drag {pieces[^1]} -> {pieces[^1]}位置 0.6\nexpect message FinishBaiPan within 0.2\nwait 1.3");
         Assert.Equal(0, ends);
         // Late landings reported on top of the last one end nothing again: one comic, one advert.
         MessageCenter.DispatchMessage(BaiPanCtrl.FinishBaiPanMsg);
-        Play("expect message PLAY_GAMEOVER_ANIM within 1");
+        kitchen.Play("expect message PLAY_GAMEOVER_ANIM within 1");
         MessageCenter.DispatchMessage(BaiPanCtrl.FinishBaiPanMsg);
-        Play("wait 3");
+        kitchen.Play("wait 3");
         Assert.Equal(1, ends);
         Assert.Equal(1, Log.CountExact(BaiPanMgr.DoneLog));
     }
@@ -61,34 +81,35 @@ public sealed class PlatingTests
     [Fact]
     public void A_child_who_stops_is_shown_the_next_piece_on_its_way_to_its_place()
     {
-        using var dir = new TempDir();
-        Log.ClearMemory();
-        Log.Console = false;
-        var host = new HeadlessPlaytestHost(() => GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Seed = 1 }, SceneNames.Plating));
-        var runner = new PlaytestRunner(host);
-        Assert.True(runner.Run("expect scene 摆盘 within 1").Passed);
-        host.Runtime.RunSeconds(9f);
+        using var kitchen = new Kitchen(Dish.三明治);
+        kitchen.Host.Runtime.RunSeconds(9f);
         Assert.Equal(1, IdleHelpChecks.Helps);
         Assert.NotNull(Finger_Tips.Instance.CurrentSlide);
         Assert.Equal("三明治左", Finger_Tips.Instance.About?.Name);
 
-        Assert.True(runner.Run("drag 三明治左 -> 三明治左位置 0.6\nexpect message FinishBaiPan within 0.2").Passed);
-        host.Runtime.RunSeconds(9f);
+        kitchen.Play("drag 三明治左 -> 三明治左位置 0.6\nexpect message FinishBaiPan within 0.2");
+        kitchen.Host.Runtime.RunSeconds(9f);
         Assert.Equal(2, IdleHelpChecks.Helps);
         Assert.Equal("三明治右", Finger_Tips.Instance.About?.Name);
     }
 
     [Fact]
+    public void Under_the_pause_menu_no_piece_moves_and_the_bag_squeezes_nothing()
+    {
+        using var kitchen = new Kitchen(Dish.油条);
+        kitchen.Play("wait 0.5\ntap 暂停按钮\nexpect active 菜单面板 within 0.5\ndrag 油条1 -> 油条1位置 0.6\nhold 裱花袋 2.5\nframes 30");
+        Assert.Equal(0, EngineObject.FindObjectOfType<BaiPanMgr>()!.Count);
+        Assert.Equal(0f, EngineObject.FindObjectOfType<BaiPanPressPastyBag>()!.Squeezed);
+        kitchen.Play("tap 继续按钮\nframes 2\ndrag 油条1 -> 油条1位置 0.6\nexpect message FinishBaiPan within 0.2");
+    }
+
+    [Fact]
     public void A_dish_without_a_plate_puts_out_nothing_and_still_ends_once()
     {
-        using var dir = new TempDir();
-        Log.ClearMemory();
-        Log.Console = false;
-        var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Seed = 1 }, SceneNames.Plating);
-        GameData.Instance.CurDish = (Dish)7;
         int ends = 0;
+        using var kitchen = new Kitchen((Dish)7);
         MessageCenter.AddMsgListener(GameEnd.PlayGameOverAnim, _ => ends++);
-        rt.RunSeconds(3f);
+        kitchen.Host.Runtime.RunSeconds(3f);
         Assert.Null(EngineObject.FindObjectOfType<BaiPanMgr>()!.Plate);
         Assert.Empty(EngineObject.FindObjectsOfType<BaiPanCtrl>());
         Assert.Equal(1, ends);

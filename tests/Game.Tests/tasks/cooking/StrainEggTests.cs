@@ -82,4 +82,14 @@ public sealed class StrainEggTests : IDisposable
         _host.Runtime.RunSeconds(9f);
         Assert.Equal(helps + 1, IdleHelpChecks.Helps);
     }
+
+    [Fact]
+    public void Under_the_pause_menu_the_egg_stays_in_its_box()
+    {
+        int drained = 0;
+        MessageCenter.AddMsgListener(SplitEgg.PlayBoneAnimMsg, _ => drained++);
+        Play("tap 暂停按钮\nexpect active 菜单面板 within 0.5\ndrag 鸡蛋 -> 滤网 0.6\nframes 60");
+        Assert.Equal(0, drained);
+        Play("tap 继续按钮\nframes 2\ndrag 鸡蛋 -> 滤网 0.6\nexpect message Play_Bone_Anim within 1");
+    }
 }

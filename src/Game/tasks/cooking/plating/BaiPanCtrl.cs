@@ -16,6 +16,8 @@ public sealed class BaiPanCtrl : Behaviour
     private const float SettleSeconds = 0.3f;
     /// The hint has done its job once the piece is this far on its way.
     private const float HintCloseDistance = 1f;
+    /// A held piece passes in front of everything it is dragged over, the placed pieces too.
+    private const int HeldOrderRise = 10;
 
     /// The marked place, with the outline picture on its renderer and a trigger the piece must touch.
     public GameObject? Target;
@@ -40,7 +42,7 @@ public sealed class BaiPanCtrl : Behaviour
     protected override void OnPointerDown()
     {
         if (!_isCanMove) return;
-        _held = true;
+        Hold(true);
         if (!IsHideTips && Target != null)
         {
             var p = Transform.Position;
@@ -60,7 +62,7 @@ public sealed class BaiPanCtrl : Behaviour
     protected override void OnPointerUp()
     {
         if (!_isCanMove) return;
-        _held = false;
+        Hold(false);
         SetOutline(false);
         // Out of reach while it flies home: no grab and no landing on the way.
         SetCollider(false);
@@ -74,7 +76,7 @@ public sealed class BaiPanCtrl : Behaviour
         if (!_isCanMove || !_held || Target == null || collision.GameObject != Target) return;
         _isCanMove = false;
         IsPlaced = true;
-        _held = false;
+        Hold(false);
         SetCollider(false);
         AudioManager.Instance.PlayEffect(PlaceEffect);
         SetOutline(false);
@@ -82,6 +84,14 @@ public sealed class BaiPanCtrl : Behaviour
         Transform.LocalMoveTo(Vector3.Zero, SettleSeconds);
         if (!IsHideTips) Finger_Tips.Instance.CloseFinger();
         MessageCenter.DispatchMessage(FinishBaiPanMsg);
+    }
+
+    private void Hold(bool on)
+    {
+        if (_held == on) return;
+        _held = on;
+        var sr = GetComponent<SpriteRenderer>();
+        if (sr != null) sr.SortingOrder += on ? HeldOrderRise : -HeldOrderRise;
     }
 
     private void SetOutline(bool on)

@@ -33,12 +33,12 @@ public static class PlatingScene
 
     private static readonly (string Name, Vector2 At, Vector2 Place)[] StickPieces =
     {
-        ("油条1", new(-6.3f, -1.25f), new(-1.1f, -0.55f)),
-        ("油条2", new(6.3f, -1.25f), new(-0.6f, -1.25f)),
+        ("油条1", new(-6.3f, -1.25f), new(-1.1f, -0.4f)),
+        ("油条2", new(6.3f, -1.25f), new(-0.75f, -1.35f)),
     };
 
-    public static readonly Vector2 CreamAt = new(2.3f, -0.75f);
-    public static readonly Vector2 BagAt = new(2.3f, 2.35f);
+    public static readonly Vector2 CreamAt = new(2.45f, -0.8f);
+    public static readonly Vector2 BagAt = new(2.45f, 2.3f);
 
     [Scene(SceneNames.Plating)]
     public static void Build(Scene scene)
