@@ -35,6 +35,8 @@ public static class CutPressDoughScene
         SceneKit.MainCamera(new Color(1f, 0.95f, 0.86f), CutPressDough.CameraSize).AddComponent<CameraScale>();
         SceneKit.Sprite("厨房", "Sprites/cooking/kitchen", Vector3.Zero, order: -100);
         SceneKit.Sprite("砧板", Art + "board", new Vector3(0, -1.9f, 0), order: -40);
+        SceneKit.Sprite("面粉堆", Art + "flour_dust", new Vector3(0.2f, -1.7f, 0), order: -35);
+        SceneKit.Sprite("擀面杖", Art + "rolling_pin", new Vector3(-3.4f, 0.55f, 0), order: -30).Transform.LocalEulerAngles = new Vector3(0, 0, 8);
 
         var steps = new GameObject[Rounds * 2];
         for (int i = 0; i < Rounds; i++)
