@@ -14,6 +14,7 @@ public sealed class TouchItemMgrTests : IDisposable
 {
     private const string Step = "测试揉面";
     private GameWorld? _w;
+    private WorldFinger _finger = null!;
     private TouchItemMgr _item = null!;
     private Armature _bone = null!;
     private readonly List<MessageEntity?> _finished = new();
@@ -58,36 +59,18 @@ public sealed class TouchItemMgrTests : IDisposable
         });
         MessageCenter.AddMsgListener(TouchItemMgr.FinishStep, m => _finished.Add(m));
         _w.Frames(2);
+        _finger = new WorldFinger(_w.Runtime);
         _item = EngineObject.FindObjectOfType<TouchItemMgr>()!;
         _bone = _item.Bone!;
     }
 
-    private static Vector2 Frame(Vector2 world) => ObjectLocator.WorldToFrame(new Vector3(world, 0), out _)!.Value;
+    private static Vector2 Frame(Vector2 world) => WorldFinger.Frame(world);
 
-    private void Down(Vector2 at)
-    {
-        var p = Frame(at);
-        _w!.Runtime.InputFeed.PointerDown(0, p.X, p.Y);
-        _w.Frames(1);
-    }
+    private void Down(Vector2 at) => _finger.Down(at);
 
-    private Vector2 Move(Vector2 from, Vector2 to, int frames = 10)
-    {
-        for (int i = 1; i <= frames; i++)
-        {
-            var p = Frame(Vector2.Lerp(from, to, i / (float)frames));
-            _w!.Runtime.InputFeed.PointerMove(0, p.X, p.Y);
-            _w.Frames(1);
-        }
-        return to;
-    }
+    private Vector2 Move(Vector2 from, Vector2 to, int frames = 10) => _finger.Move(from, to, frames);
 
-    private void Up(Vector2 at)
-    {
-        var p = Frame(at);
-        _w!.Runtime.InputFeed.PointerUp(0, p.X, p.Y);
-        _w.Frames(1);
-    }
+    private void Up(Vector2 at) => _finger.Up(at);
 
     /// The finger goes round the origin at <paramref name="radius"/>, from the angle <paramref name="fromDeg"/>
     /// by <paramref name="byDeg"/> (negative is clockwise), over <paramref name="frames"/> frames.
