@@ -35,7 +35,8 @@ public sealed class FryDoughSticksTests : IDisposable
     [Fact]
     public void The_sticks_brown_with_the_cooking_and_the_last_phase_leads_on_to_the_plating_once()
     {
-        _w.Play("tap 油条1\ntap 油条2\ntap 油条3\nexpect message Start within 1.5\ntap 开关\nwait 2");
+        // Three quick taps: the finger goes over to the switch before its round of the rack is over, and stays.
+        _w.Play("tap 油条1\ntap 油条2\ntap 油条3\nexpect message Start within 1.5\nwait 3.5\nexpect active Finger_Tips\ntap 开关\nwait 2");
         var stick = EngineObject.FindObjectOfType<FryDoughSticks>()!.GetComponent<Armature>()!;
         Assert.Equal(FryDoughSticks.StepAll, stick.CurrentAnimation);
         Assert.Equal(Fry_Progress.Instance.GetProgress(), stick.CurrentTime, 2);

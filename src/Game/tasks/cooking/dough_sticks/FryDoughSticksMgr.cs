@@ -29,6 +29,7 @@ public sealed class FryDoughSticksMgr : Behaviour
     internal Armature? _bone;
     private int _count;
     private bool _started;
+    private Coroutine? _showSticks;
     private bool _finished;
     private DelMessageDelivery? _onMoved, _onFire, _onFinish;
 
@@ -54,7 +55,7 @@ public sealed class FryDoughSticksMgr : Behaviour
     protected override void Start()
     {
         _bone?.Stop();
-        StartCoroutine(ShowSticks());
+        _showSticks = StartCoroutine(ShowSticks());
         IdleHelp.Instance.Step(IdleHint.Tap(FirstRawStick), null);
     }
 
@@ -81,6 +82,8 @@ public sealed class FryDoughSticksMgr : Behaviour
         // The stove may be lit once, when the third stick is in; a stray report after that changes nothing.
         if (_count <= Sticks - 1 || _started) return;
         _started = true;
+        // The finger's round of the rack is over: from now on it points at the switch.
+        if (_showSticks != null) StopCoroutine(_showSticks);
         Log.Info(AllInLog);
         MessageCenter.DispatchMessage(Fry_Progress.StartMsg);
     }
