@@ -66,4 +66,8 @@ public sealed class CutPressDoughTests : IDisposable
         _w.Play("drag w:1.2,-1.5 -> w:-1,-1.5 0.8\nwait 9");
         Assert.Equal(1, Log.CountExact(IdleHelp.LogPrefix + CutPressDoughScene.PressAreaName));
     }
+
+    [Fact]
+    public void Left_alone_for_a_minute_the_knife_s_way_is_shown_again_and_again() =>
+        IdleHelpChecks.IdleMinute(_w.Runtime, CutPressDoughScene.KnifeName);
 }
