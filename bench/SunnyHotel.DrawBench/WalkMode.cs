@@ -17,7 +17,7 @@ internal static class WalkMode
     private static readonly string[] Tasks =
     {
         SceneNames.CheckIn, SceneNames.RoomCleaning, SceneNames.AirConditioner, SceneNames.GasMasks, SceneNames.Evacuation, SceneNames.PartsHunt, SceneNames.PhoneAssembly, SceneNames.Menu, SceneNames.FryEgg,
-        SceneNames.Toast, SceneNames.Butter,
+        SceneNames.Toast, SceneNames.Butter, SceneNames.Knead, SceneNames.CutDough, SceneNames.FrySticks,
         SceneNames.SushiMaze, SceneNames.HighRisers, SceneNames.DodgeGame,
         SceneNames.StrainEgg, SceneNames.Plating,
     };

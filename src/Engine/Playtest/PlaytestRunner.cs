@@ -214,6 +214,27 @@ public sealed class PlaytestRunner
                 Step();
                 break;
             }
+            case PlaytestCommandKind.Circle:
+            {
+                NotPressed();
+                var c = Resolve(cmd.Target);
+                // Frame pixels run downwards: from the top, an increasing angle goes clockwise on the screen.
+                Vector2 At(float turn) => c + cmd.Radius * new Vector2(MathF.Sin(turn * MathF.Tau), -MathF.Cos(turn * MathF.Tau));
+                var a = At(0);
+                Feed.PointerDown(PointerId, a.X, a.Y);
+                Step();
+                int n = Math.Max(1, FramesFor(cmd.Seconds));
+                for (int i = 1; i <= n; i++)
+                {
+                    a = At(cmd.Turns * i / n);
+                    Feed.PointerMove(PointerId, a.X, a.Y);
+                    Step();
+                }
+                Feed.PointerUp(PointerId, a.X, a.Y);
+                Step();
+                Step();
+                break;
+            }
             case PlaytestCommandKind.Key:
                 Feed.KeyDown(cmd.Key);
                 Step();

@@ -8,6 +8,7 @@ public enum PlaytestCommandKind
     Wait, Frames, Tap, Drag, Press, Release, Hold, Key,
     ExpectScene, ExpectLog, ExpectMessage, ExpectActive, ExpectInactive, ExpectPref,
     Restart, Screenshot, AllowExceptions,
+    Circle,
 }
 
 /// Where a pointer command acts: an object by name (a pattern with <c>*</c> and <c>Parent/Child</c> paths), a
@@ -43,6 +44,9 @@ public sealed class PlaytestCommand
     public string Argument { get; init; } = "";
     /// The expected pref value, as text.
     public string Value { get; init; } = "";
+    /// <c>circle</c>: the circle's radius in frame pixels, and how many turns (positive is clockwise).
+    public float Radius { get; init; }
+    public float Turns { get; init; }
     public KeyCode Key { get; init; }
     /// Seconds of game frames an expectation may take to hold; null checks it once.
     public float? Within { get; init; }
@@ -201,6 +205,22 @@ public sealed class PlaytestScript
                 {
                     Kind = PlaytestCommandKind.Hold, Line = line, Text = text, HasTarget = true,
                     Target = ParseTarget(rest[..sp].Trim(), "hold"), Seconds = ParseSeconds(rest[(sp + 1)..], "hold"),
+                };
+            }
+            case "circle":
+            {
+                // circle CENTRE RADIUS TURNS SECONDS: the finger goes down at the top of the circle and round it.
+                var words = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (words.Length < 4) throw new FormatException("circle needs \"CENTRE RADIUS TURNS SECONDS\"");
+                if (!float.TryParse(words[^3], NumberStyles.Float, CultureInfo.InvariantCulture, out float radius) || !(radius > 0) || !float.IsFinite(radius))
+                    throw new FormatException($"circle needs a radius in pixels above 0, got \"{words[^3]}\"");
+                if (!float.TryParse(words[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out float turns) || !float.IsFinite(turns))
+                    throw new FormatException($"circle needs its turns as a number (negative for anticlockwise), got \"{words[^2]}\"");
+                return new PlaytestCommand
+                {
+                    Kind = PlaytestCommandKind.Circle, Line = line, Text = text, HasTarget = true,
+                    Target = ParseTarget(string.Join(' ', words[..^3]), "circle"),
+                    Radius = radius, Turns = turns, Seconds = ParseSeconds(words[^1], "circle"),
                 };
             }
             case "key":

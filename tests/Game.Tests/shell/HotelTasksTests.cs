@@ -4,7 +4,7 @@ using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.Game.Tests.Shell;
 
-/// The table of hotel tasks the lobby, the comics and the placeholders read: every row must lead somewhere real.
+/// The table of hotel tasks the lobby and the comics read: every row must lead somewhere real.
 public sealed class HotelTasksTests
 {
     public static TheoryData<int> Requests()

@@ -40,7 +40,7 @@ public sealed record HotelTask(
 /// A breakfast dish's chain of cooking scenes after the menu, ending in the plating, and its comic.
 public sealed record DishChain(Dish Dish, string Comic, params string[] Scenes);
 
-/// The hotel's tasks, one row each: the lobby's requests, the comics, the placeholders and the tests all read
+/// The hotel's tasks, one row each: the lobby's requests, the comics and the tests all read
 /// this table. Adding a task is adding its row (docs/adding-a-task.md).
 public static class HotelTasks
 {

@@ -92,10 +92,8 @@ public sealed class LobbyTests : IDisposable
 
     private void BackToLobby()
     {
-        var done = GameObject.Find(TaskPlaceholders.DoneButtonName);
-        if (done != null) done.GetComponent<Button>()!.OnClick.Invoke();
-        // A real task has no done button: end it as its last step does.
-        else SunnyHotel.Game.Core.MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
+        // End the task as its last step does.
+        SunnyHotel.Game.Core.MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
         // The task's end comic comes first; its skip leaves for the lobby at once.
         _rt.RunFrames(2);
         GameObject.Find(ComicTemplate.SkipButtonName)!.GetComponent<Button>()!.OnClick.Invoke();

@@ -13,6 +13,7 @@ public sealed class CutFoodTests : IDisposable
 {
     private const string Key = "测试切菜";
     private GameWorld? _w;
+    private WorldFinger _finger = null!;
     private CutFood _cut = null!;
     private readonly List<string> _finished = new();
     private CutPhaseData[] _phases = Array.Empty<CutPhaseData>();
@@ -53,37 +54,18 @@ public sealed class CutFoodTests : IDisposable
         });
         MessageCenter.AddMsgListener(CutFood.FinishStep, m => _finished.Add(m?.Key ?? ""));
         _w.Frames(2);
+        _finger = new WorldFinger(_w.Runtime);
         _cut = EngineObject.FindObjectOfType<CutFood>()!;
     }
 
-    private static Vector2 Frame(Vector2 world) => SunnyHotel.Engine.Playtest.ObjectLocator.WorldToFrame(new Vector3(world, 0), out _)!.Value;
+    private static Vector2 Frame(Vector2 world) => WorldFinger.Frame(world);
 
-    private void Down(Vector2 at)
-    {
-        var p = Frame(at);
-        _w!.Runtime.InputFeed.PointerDown(0, p.X, p.Y);
-        // The press, and a frame of the finger resting: the first frame of a grab never counts.
-        _w.Frames(2);
-    }
+    /// The press, and a frame of the finger resting: the first frame of a grab never counts.
+    private void Down(Vector2 at) => _finger.Down(at, frames: 2);
 
-    /// The finger moves in a straight line to <paramref name="to"/> over <paramref name="frames"/> frames.
-    private Vector2 Move(Vector2 from, Vector2 to, int frames = 10)
-    {
-        for (int i = 1; i <= frames; i++)
-        {
-            var p = Frame(Vector2.Lerp(from, to, i / (float)frames));
-            _w!.Runtime.InputFeed.PointerMove(0, p.X, p.Y);
-            _w.Frames(1);
-        }
-        return to;
-    }
+    private Vector2 Move(Vector2 from, Vector2 to, int frames = 10) => _finger.Move(from, to, frames);
 
-    private void Up(Vector2 at)
-    {
-        var p = Frame(at);
-        _w!.Runtime.InputFeed.PointerUp(0, p.X, p.Y);
-        _w.Frames(1);
-    }
+    private void Up(Vector2 at) => _finger.Up(at);
 
     private Vector2 KnifeAt => new(_cut.Knife!.Transform.Position.X, _cut.Knife.Transform.Position.Y);
 

@@ -26,6 +26,7 @@ public enum CutDirection
 
 /// One cut of a cutting station: what is grabbed, which way it counts, where the knife starts and how it is
 /// held, how much cutting finishes it, and the food's animations while it is cut and once it is cut.
+[Serializable]
 public sealed class CutPhaseData
 {
     public CutType cutType;

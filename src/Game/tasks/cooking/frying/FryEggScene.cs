@@ -15,8 +15,8 @@ public static class FryEggScene
     public const string PanTag = "Pan";
     public const string PanName = "锅";
     public const string EggName = "鸡蛋";
-    public const string PlusName = "加火按钮";
-    public const string MinusName = "减火按钮";
+    public const string PlusName = StoveKit.PlusName;
+    public const string MinusName = StoveKit.MinusName;
     public const string FlipName = "翻锅手势";
     public const string KnobName = "关火旋钮";
     /// The gesture item's own layer, so a press on the pan finds it and not the pan under it.
@@ -25,7 +25,7 @@ public static class FryEggScene
 
     public static readonly Vector2 PanAt = new(-1f, -1.55f);
     public static readonly Vector2 EggAt = new(-6.3f, -1.75f);
-    public static readonly Vector2 SwitchAt = new(0.9f, -3.75f);
+    public static readonly Vector2 SwitchAt = StoveKit.SwitchAt;
     public static readonly Vector2 KnobAt = new(-2.9f, -3.75f);
 
     /// The phases: the egg (at the starting heat), more heat, the flip, less heat, the fire turned off.
@@ -44,13 +44,7 @@ public static class FryEggScene
         SceneKit.MainCamera(new Color(1f, 0.95f, 0.86f));
         SceneKit.Sprite("厨房", "Sprites/cooking/kitchen", Vector3.Zero, order: -100);
         Picture("盘子", "plate", EggAt + new Vector2(0, -0.45f), -20);
-        Picture("炉灶", "stove", new Vector2(-1f, -3.25f), -30);
-
-        // The flame under the pan, lit by the switch.
-        var flame = new GameObject("火焰");
-        flame.Transform.Position = new Vector3(-1f, -2.3f, 0);
-        flame.AddComponent<ParticleEmitter>().Apply(Resources.Load<ParticleDefinition>("Particles/cooking_flame"));
-        flame.AddComponent<Fry_OpenFire>();
+        StoveKit.Stove();
 
         var pan = new GameObject(PanName) { Tag = PanTag };
         pan.Transform.Position = new Vector3(PanAt, 0);
@@ -73,22 +67,6 @@ public static class FryEggScene
         pan.AddComponent<Fry_Food>().mr = cooked;
         pan.AddComponent<StartFry>()._guoBone = guo;
 
-        // The heat panel: plus on top, minus below, where the hints point; the gauge between them.
-        Picture("火力面板", "heat_panel", new Vector2(3.55f, 0.55f), -25);
-        var heat = new GameObject("Fry_FireProgress").AddComponent<Fry_FireProgress>();
-        var segments = new GameObject[5];
-        for (int i = 0; i < segments.Length; i++)
-            segments[i] = Picture("火力" + (i + 1), "heat_" + (i + 1), new Vector2(3.55f, -0.4f + i * 0.44f), -20);
-        heat.imgs = segments;
-        var plus = Button(PlusName, "plus", Fry_Progress.PlusAt, () => Fry_FireProgress.Instance.AddFire());
-        var minus = Button(MinusName, "minus", Fry_Progress.MinusAt, () => Fry_FireProgress.Instance.ReduceFire());
-        Button(Fry_Progress.SwitchName, "switch", SwitchAt, () => Fry_Progress.Instance.OpenFire());
-
-        var progress = new GameObject("Fry_Progress").AddComponent<Fry_Progress>();
-        var markers = BuildBar(progress);
-        progress.maxProgress = MaxProgress;
-        progress._plus = plus;
-        progress._minus = minus;
         var templates = new GameObject?[] { EggTemplate(scene), null, FlipTemplate(scene), null, KnobTemplate(scene) };
         var data = new FryPhaseData[Phases.Length];
         for (int i = 0; i < Phases.Length; i++)
@@ -99,10 +77,9 @@ public static class FryEggScene
                 progress = Phases[i].At,
                 sprite = Resources.Load<Sprite>(Art + Phases[i].Hint),
                 prefSoy = templates[i],
-                obj = markers[i],
             };
         }
-        progress.phaseData = data;
+        StoveKit.Engine(MaxProgress, data, Art + "spatula_icon", new Vector2(110, 110));
 
         new GameObject("FryMgr").AddComponent<FryMgr>();
         HintObjects.FingerTips(Vector3.Zero);
@@ -110,40 +87,6 @@ public static class FryEggScene
         InTaskMenu.Add();
         TaskComic.Add(ComicBook.ForScene(SceneNames.FryEgg, GameData.Instance.CurDish));
         SceneManager.Expect(SceneNames.Toast);
-    }
-
-    /// The cooking bar across the top, its markers and the tip bubble, on a camera canvas below the hints.
-    private static GameObject[] BuildBar(Fry_Progress progress)
-    {
-        var canvas = UIFactory.Canvas("进度画布", 50, RenderMode.ScreenSpaceCamera);
-        UIFactory.Image(canvas, "进度框", Resources.Load<Sprite>(Art + "bar_frame"), new Vector2(40, 440)).RaycastTarget = false;
-        var root = GameObject.CreateUI("进度条", canvas.Transform);
-        root.RectTransform!.AnchoredPosition = new Vector2(40, 440);
-        root.RectTransform.SizeDelta = new Vector2(800, 44);
-        var barSprite = Resources.Load<Sprite>(Art + "bar_fill");
-        float width = barSprite?.Width ?? 800f;
-        var bar = UIFactory.Image(root.RectTransform, "进度", barSprite, new Vector2(-0.45f * width, 0), new Vector2(width, 44));
-        // Anchored at its left end, so the bar grows to the right as it is cut wider.
-        bar.RectTransform!.Pivot = new Vector2(0, 0.5f);
-        bar.RaycastTarget = false;
-        progress.img = bar;
-        var markers = new GameObject[Phases.Length];
-        for (int i = 0; i < markers.Length; i++)
-        {
-            var m = UIFactory.Image(root.RectTransform, "标记" + (i + 1), Resources.Load<Sprite>(Art + "marker"), new Vector2(0, 10), new Vector2(60, 80));
-            m.RaycastTarget = false;
-            markers[i] = m.GameObject;
-        }
-        UIFactory.Image(canvas, "锅铲", Resources.Load<Sprite>(Art + "spatula_icon"), new Vector2(-440, 440), new Vector2(110, 110)).RaycastTarget = false;
-
-        var tips = UIFactory.Image(canvas, "气泡", Resources.Load<Sprite>(Art + "bubble"), new Vector2(-560, 170), new Vector2(380, 320));
-        tips.RaycastTarget = false;
-        var inside = UIFactory.Image(tips.RectTransform!, "气泡图", null, new Vector2(0, 16), new Vector2(240, 200));
-        inside.RaycastTarget = false;
-        tips.GameObject.SetActive(false);
-        progress.objTips = tips.GameObject;
-        progress.imgTips = inside;
-        return markers;
     }
 
     private static GameObject EggTemplate(Scene scene)
@@ -192,15 +135,6 @@ public static class FryEggScene
         knob.AddComponent<CircleCollider2D>().Radius = 0.8f;
         knob.AddComponent<FryCloseFire>();
         return knob;
-    }
-
-    private static GameObject Button(string name, string picture, Vector2 at, Action press)
-    {
-        var go = Picture(name, picture, at, 10);
-        // 1.5 units across: 150 reference pixels, more than a fingertip needs.
-        go.AddComponent<CircleCollider2D>().Radius = 0.75f;
-        go.AddComponent<PressButton>().Press = press;
-        return go;
     }
 
     private static GameObject Picture(string name, string file, Vector2 at, int order) =>
