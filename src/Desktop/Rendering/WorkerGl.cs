@@ -134,16 +134,8 @@ internal sealed unsafe class WorkerGl : IDisposable
     /// <paramref name="w"/>[l]×<paramref name="h"/>[l] at <paramref name="at"/>[l]), and a fence after it.
     public (uint Name, IntPtr Fence) Make(Raster pixels, int[] w, int[] h, int[] at)
     {
-        uint name;
-        _genTextures(1, &name);
-        _bindTexture(Texture2DTarget, name);
         int levels = w.Length;
-        _texParameteri(Texture2DTarget, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
-        _texParameteri(Texture2DTarget, MagFilter, Linear);
-        _texParameteri(Texture2DTarget, WrapS, ClampToEdge);
-        _texParameteri(Texture2DTarget, WrapT, ClampToEdge);
-        _texParameteri(Texture2DTarget, BaseLevel, 0);
-        _texParameteri(Texture2DTarget, MaxLevel, levels - 1);
+        uint name = NewTexture(levels);
         _pixelStorei(UnpackAlignment, 4);
         byte* p = pixels.Bytes;
         for (int l = 0; l < levels; l++)
@@ -158,19 +150,26 @@ internal sealed unsafe class WorkerGl : IDisposable
     /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>.
     public uint Allocate(int[] w, int[] h)
     {
+        int levels = w.Length;
+        uint name = NewTexture(levels);
+        for (int l = 0; l < levels; l++)
+            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
+        _bindTexture(Texture2DTarget, 0);
+        return name;
+    }
+
+    /// A new texture bound, filtered and clamped as the pictures are drawn, with room for that many levels.
+    private uint NewTexture(int levels)
+    {
         uint name;
         _genTextures(1, &name);
         _bindTexture(Texture2DTarget, name);
-        int levels = w.Length;
         _texParameteri(Texture2DTarget, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
         _texParameteri(Texture2DTarget, MagFilter, Linear);
         _texParameteri(Texture2DTarget, WrapS, ClampToEdge);
         _texParameteri(Texture2DTarget, WrapT, ClampToEdge);
         _texParameteri(Texture2DTarget, BaseLevel, 0);
         _texParameteri(Texture2DTarget, MaxLevel, levels - 1);
-        for (int l = 0; l < levels; l++)
-            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
-        _bindTexture(Texture2DTarget, 0);
         return name;
     }
 
