@@ -51,4 +51,49 @@ public sealed class PaintMaskDrawingTests(WindowFixture fixture)
         Assert.True(Distance(px[right.Item2 * w + right.Item1], Wall) < 0.08f, $"newly painted wall is {px[right.Item2 * w + right.Item1]}");
         Assert.False(Log.Contains("cannot draw a texture"));
     }
+
+    [Fact]
+    public void A_masked_picture_that_stays_put_is_laid_over_from_last_frame_and_one_that_moves_is_drawn_again()
+    {
+        var mask = new PaintMask(100, 90);
+        mask.Stamp(new Vector2(30, 75), 12);
+        SpriteRenderer? house = null;
+        SceneCatalog.Replace(Scene, _ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.OrthographicSize = 5;
+            camera.BackgroundColor = DemoScene.Sky;
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            house = new GameObject("房子").AddComponent<SpriteRenderer>();
+            house.Sprite = Engine.Resources.Load<Sprite>("Sprites/demo/house");
+            house.Material.MaskTexture = mask;
+        });
+        var runtime = new GameRuntime(new RuntimeOptions());
+        runtime.LoadFirstScene(Scene);
+        var window = fixture.Window;
+        window.Runtime = runtime;
+        for (int i = 0; i < 3; i++) window.RunFrame();
+        Assert.True(window.WaitForPictures());
+        window.RunFrame();
+        var executor = window.Executor!;
+        int reused = executor.MaskedReused;
+        var still = window.CaptureShown(out _, out _);
+        window.RunFrame();
+        window.RunFrame();
+        // Nothing changed: the scratch of the frame before is laid over again, and the window shows the same.
+        Assert.Equal(reused + 2, executor.MaskedReused);
+        Assert.Equal(still, window.CaptureShown(out _, out _));
+
+        // Moved, and then painted more: each is drawn again, and shows where it now is.
+        house!.Transform.Position = new Vector3(1, 0, 0);
+        window.RunFrame();
+        Assert.Equal(reused + 2, executor.MaskedReused);
+        var moved = window.CaptureShown(out _, out _);
+        Assert.NotEqual(still, moved);
+        mask.Stamp(new Vector2(72, 75), 12);
+        window.RunFrame();
+        Assert.Equal(reused + 2, executor.MaskedReused);
+        Assert.NotEqual(moved, window.CaptureShown(out _, out _));
+    }
 }

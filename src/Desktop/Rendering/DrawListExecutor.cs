@@ -39,6 +39,11 @@ internal sealed class DrawListExecutor : IDisposable
     private readonly Dictionary<int, (Texture2D Texture, int Version)> _paintMasks = new();
     private byte[] _paintUpload = Array.Empty<byte>();
     private RenderTarget2D? _scratch;
+    // The scratch still holds the frame's first masked item of the last frame, for that key.
+    private bool _scratchHolds, _maskedThisFrame;
+    private MaskedKey _scratchKey;
+    /// Masked items laid over from last frame's scratch rather than drawn again (for the tests).
+    internal int MaskedReused { get; private set; }
     // Where the frame goes (null: the back buffer) and the box it fills there.
     private RenderTarget2D? _frameTarget;
     private XnaRect _box;
@@ -134,6 +139,7 @@ internal sealed class DrawListExecutor : IDisposable
         _batch.DrawCalls = 0;
         _pictures.BeginFrame();
         _text.BeginFrame();
+        _maskedThisFrame = false;
         _device.SetRenderTarget(target);
         _device.Clear(XnaColor.Black);
         if (list == null) { _device.SetRenderTarget(null); return; }
@@ -331,10 +337,23 @@ internal sealed class DrawListExecutor : IDisposable
         var viewport = _viewport;
         // The scratch covers the pass's viewport pixel for pixel.
         int sw = Math.Max(1, viewport.Width), sh = Math.Max(1, viewport.Height);
+        // The frame's first masked item, unchanged since the last frame (the spotlight held on one place, a wipe
+        // between strokes): last frame's scratch is laid over again. Drawing into a scratch and back makes the
+        // software GL finish everything drawn so far before the frame goes on; this way it need not.
+        var key = new MaskedKey(cmd, maskTex, new System.Numerics.Vector4(mu0, mv0, mu1, mv1), (mask as PaintMask)?.Version ?? 0, viewport, _targetW, _targetH, _pictures.Generation);
+        bool first = !_maskedThisFrame;
+        _maskedThisFrame = true;
+        if (first && _scratch != null && _scratchHolds && key.Same(_scratchKey) && _scratch.Width == sw && _scratch.Height == sh)
+        {
+            _batch.Add(_scratch, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), 0, 0, 1, 1, XnaColor.White);
+            MaskedReused++;
+            return;
+        }
+        _scratchHolds = false;
         if (_scratch == null || _scratch.Width != sw || _scratch.Height != sh)
         {
             if (_scratch != null) GlUpload.Free(_scratch);
-            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
         _batch.End();
         _device.SetRenderTarget(_scratch);
@@ -365,6 +384,29 @@ internal sealed class DrawListExecutor : IDisposable
         SetClip(clip);
         _batch.Add(_scratch, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), 0, 0, 1, 1, XnaColor.White);
         _batch.Flush();
+        // Only the frame's first masked item is kept: a later one in the same frame draws over the scratch.
+        if (first && cmd.Kind is DrawKind.Sprite or DrawKind.Rect) { _scratchKey = key; _scratchHolds = true; }
+    }
+
+    /// What a masked item's scratch depends on: the command itself (its picture, place, colour, mask and the
+    /// mask's place), the mask's texture and rectangle in it, a wipe's version, the pass's viewport and size, and
+    /// the pictures' generation (a picture made or moved since may draw differently).
+    private readonly struct MaskedKey(DrawCommand cmd, Texture2D maskTexture, System.Numerics.Vector4 maskUv, int maskVersion, XnaRect viewport, int targetW, int targetH, int pictures)
+    {
+        private readonly DrawCommand _cmd = cmd;
+        private readonly Texture2D _maskTexture = maskTexture;
+        private readonly System.Numerics.Vector4 _maskUv = maskUv;
+        private readonly int _maskVersion = maskVersion, _targetW = targetW, _targetH = targetH, _pictures = pictures;
+        private readonly XnaRect _viewport = viewport;
+
+        // Field by field (the command's own equality would box and reflect every frame).
+        public bool Same(in MaskedKey o) =>
+            ReferenceEquals(_maskTexture, o._maskTexture) && _maskUv == o._maskUv && _maskVersion == o._maskVersion
+            && _viewport == o._viewport && _targetW == o._targetW && _targetH == o._targetH && _pictures == o._pictures
+            && _cmd.Kind == o._cmd.Kind && _cmd.Transform == o._cmd.Transform && _cmd.Color == o._cmd.Color
+            && ReferenceEquals(_cmd.Sprite, o._cmd.Sprite) && _cmd.FlipX == o._cmd.FlipX && _cmd.FlipY == o._cmd.FlipY
+            && ReferenceEquals(_cmd.Mask, o._cmd.Mask) && _cmd.MaskTransform == o._cmd.MaskTransform && _cmd.Clip == o._cmd.Clip
+            && _cmd.P0 == o._cmd.P0 && _cmd.P1 == o._cmd.P1 && _cmd.Width == o._cmd.Width;
     }
 
     private void AddMapped(Texture2D tex, Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr)

@@ -180,6 +180,8 @@ internal sealed class PictureCache : IDisposable
     public int TextureCount { get; private set; }
     /// Graphics memory the pictures take now, atlas pages included.
     public long BytesInUse => _bytes;
+    /// Goes up whenever a picture is made, given back or moved: what was drawn from the pictures before may differ.
+    public int Generation { get; private set; }
 
     /// Sizes asked for and not uploaded yet (rasterising or waiting for their upload).
     public int PendingCount => Volatile.Read(ref _inFlight);
@@ -255,6 +257,7 @@ internal sealed class PictureCache : IDisposable
             for (int k = 0; k < page.Items.Count; k++) page.Items[k].File.Small.Remove(page.Items[k].Entry);
             page.Items.Clear();
             _pages.RemoveAt(i);
+            Generation++;
             _bytes -= PageBytes;
             _retired.Add(page.Texture);
             TextureCount--;
@@ -889,6 +892,7 @@ internal sealed class PictureCache : IDisposable
                     },
                 };
                 page.Items.Add((pf, e));
+                Generation++;
                 pf.SmallPending.Remove(job.Step);
                 pf.Small.Add(e);
                 // The size drawn before this one stays in its page until the page is packed again, but is
@@ -960,6 +964,7 @@ internal sealed class PictureCache : IDisposable
         };
         job.Texture = null;
         _bytes += bytes;
+        Generation++;
         if (job.Kind == Kind.Mask)
         {
             pf.MaskPending = false;
@@ -1007,6 +1012,7 @@ internal sealed class PictureCache : IDisposable
         if (pf.Big == e) pf.Big = null;
         if (pf.Mask == e) pf.Mask = null;
         _bytes -= e.Bytes;
+        Generation++;
         _retired.Add(e.Region.Texture);
         TextureCount--;
     }
@@ -1126,6 +1132,7 @@ internal sealed class PictureCache : IDisposable
         BeforeAtlasReuse?.Invoke();
         for (int i = 0; i < p.Items.Count; i++) p.Items[i].File.Small.Remove(p.Items[i].Entry);
         p.Items.Clear();
+        Generation++;
         p.X = 0; p.ShelfY = 0; p.ShelfH = 0;
         if (p == _pages[0]) { p.X = 4; p.ShelfH = 4; }
         Log.Info("picture atlas page packed again");
