@@ -11,6 +11,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "game") { GameStartBench.Run(); return; }
         if (args.Length > 0 && args[0] == "alloc") { SceneAllocBench.Run(); return; }
+        if (args.Length > 2 && args[0] == "allocwho") { AllocWho.Run(args[1], int.Parse(args[2])); return; }
         if (args.Length > 0 && args[0] == "breakdown") { Breakdown.Run(); return; }
         if (args.Length > 0 && args[0] == "quick")
         {
