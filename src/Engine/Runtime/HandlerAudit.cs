@@ -22,6 +22,10 @@ public static class HandlerAudit
         rt.Coroutines.Audit(found);
         rt.Invoker.Audit(found);
         rt.FindSystem<TweenSystem>()?.Audit(found);
+        foreach (var cam in rt.Cameras)
+            foreach (var h in cam.PostRenderHandlers?.GetInvocationList() ?? [])
+                if (DestroyedOwnerOf(h) is { } dead)
+                    found.Add(new Leftover("after-draw listener", Operation(h) + " on " + Describe(cam), Describe(dead)));
         return found;
     }
 

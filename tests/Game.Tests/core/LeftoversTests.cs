@@ -59,6 +59,12 @@ public sealed class LeftoversTests
         { "a listener lambda that captured an object", go => MessageCenter.AddMsgListener("PING", _ => go.SetActive(false)), "message listener PING → " },
         { "a tween of no owner whose callback reaches an object", go => Tween.Delay(null, 5f, () => go.SetActive(false)), "tween WaitTween of destroyed 物件" },
         { "a kept object's routine waiting on an object", go => new GameObject("守望").AddComponent<KeptWaiter>().Watched = go, "routine condition KeptWaiter routine" },
+        { "a kept camera's after-draw listener", go =>
+            {
+                var cam = new GameObject("相机").AddComponent<Camera>();
+                EngineObject.DontDestroyOnLoad(cam);
+                cam.PostRender += _ => go.SetActive(true);
+            }, "after-draw listener " },
         { "a listener that unsubscribes", go => go.AddComponent<TidyListener>(), null },
         { "routines, delayed calls and tweens of the object itself", go => go.AddComponent<Busy>(), null },
     };
