@@ -26,7 +26,21 @@ public static class HandlerAudit
             foreach (var h in cam.PostRenderHandlers?.GetInvocationList() ?? [])
                 if (DestroyedOwnerOf(h) is { } dead)
                     found.Add(new Leftover("after-draw listener", Operation(h) + " on " + Describe(cam), Describe(dead)));
+        // The kept objects' buttons, toggles and scroll views outlive every scene: their calls must not reach into one.
+        foreach (var root in rt.Scenes.Persistent.RootObjects) AuditUI(root, found);
         return found;
+    }
+
+    private static void AuditUI(GameObject go, List<Leftover> found)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var c in go.Components)
+        {
+            object? ev = c switch { Button b => b.OnClick, Toggle t => t.OnValueChanged, ScrollRect r => r.OnValueChanged, _ => null };
+            if (ev != null && DeadIn(ev, 5, new HashSet<object>(ReferenceEqualityComparer.Instance)) is { } dead)
+                found.Add(new Leftover("UI listener", "of " + Describe(c), Describe(dead)));
+        }
+        foreach (var child in go.Transform.ChildList) AuditUI(child.GameObject, found);
     }
 
     /// The destroyed object that <paramref name="handler"/> would call into or works on (its own target, or an
@@ -90,5 +104,7 @@ public static class HandlerAudit
         t.IsDefined(typeof(CompilerGeneratedAttribute), false)
         || (t.DeclaringType?.IsDefined(typeof(CompilerGeneratedAttribute), false) ?? false)
         || typeof(Tween).IsAssignableFrom(t)
-        || (t.DeclaringType != null && typeof(Tween).IsAssignableFrom(t.DeclaringType));
+        || (t.DeclaringType != null && typeof(Tween).IsAssignableFrom(t.DeclaringType))
+        || t == typeof(UIEvent) || t.DeclaringType == typeof(UIEvent)
+        || (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(UIEvent<>) || t.DeclaringType == typeof(UIEvent)));
 }

@@ -65,6 +65,13 @@ public sealed class LeftoversTests
                 EngineObject.DontDestroyOnLoad(cam);
                 cam.PostRender += _ => go.SetActive(true);
             }, "after-draw listener " },
+        { "a kept button's click that reaches an object", go =>
+            {
+                var kept = UIFactory.Canvas("常驻画布");
+                EngineObject.DontDestroyOnLoad(kept);
+                var button = UIFactory.Button(kept, "按钮", null, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 200));
+                button.OnClick.AddListener(() => go.SetActive(false));
+            }, "UI listener of 常驻画布/按钮 (Button)" },
         { "a listener that unsubscribes", go => go.AddComponent<TidyListener>(), null },
         { "routines, delayed calls and tweens of the object itself", go => go.AddComponent<Busy>(), null },
     };
