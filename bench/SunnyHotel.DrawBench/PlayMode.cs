@@ -7,7 +7,7 @@ using SunnyHotel.Game.Shell;
 
 namespace SunnyHotel.DrawBench;
 
-/// Every scene played: a small child at random for 30 s of game time in each (it may well leave the scene and
+/// Every scene played: a small child at random for 30 s in each, frames paced at 60 a second (it may well leave the scene and
 /// play on in the next one), in the default 1280×720 window offscreen, each frame simulated, drawn and presented.
 /// Per scene the median, 99th-percentile and worst frame, the worst frame of a scene switch, and the bytes a
 /// frame allocates; beside them, in the same run, the bare MonoGame loop of the draw benchmark.
@@ -17,9 +17,13 @@ internal static class PlayMode
     private const double FrameBudgetMs = 1000.0 / 60, SwitchLimitMs = 50;
 
     /// Times each step of the host it wraps (simulate, draw, present) and what it allocates on this thread; the
-    /// child's own choosing between frames is not counted.
+    /// child's own choosing between frames is not counted. Frames are paced at 60 a second, as the window runs:
+    /// a frame held while a picture is made lasts as long as in the game, not a few microseconds over and over.
     private sealed class TimedHost(WindowPlaytestHost inner, int capacity) : IPlaytestHost
     {
+        private readonly Stopwatch _pace = Stopwatch.StartNew();
+        private long _due;
+
         public readonly List<double> Ms = new(capacity);
         public readonly List<long> Bytes = new(capacity);
         public readonly List<bool> Switched = new(capacity);
@@ -40,6 +44,10 @@ internal static class PlayMode
             bool switched = !ReferenceEquals(scene, now);
             Switched.Add(switched);
             if (switched && (Visited.Count == 0 || Visited[^1] != now.Name)) Visited.Add(now.Name);
+            _due += TimeSpan.TicksPerSecond / 60;
+            long wait = _due - _pace.Elapsed.Ticks;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromTicks(wait));
+            else if (wait < -TimeSpan.TicksPerSecond / 10) _due = _pace.Elapsed.Ticks;
         }
 
         public void Restart() => inner.Restart();
