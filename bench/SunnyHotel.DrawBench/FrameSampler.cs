@@ -47,6 +47,8 @@ internal sealed class FrameSampler(int warmup, int frames)
     {
         ["frame_median"] = Median(Whole),
         ["frame_p95"] = Quantile(Whole, 0.95),
+        ["frame_p99"] = Quantile(Whole, 0.99),
+        ["frame_worst"] = Whole.Length > 0 ? Whole.Max() : double.NaN,
         ["part_median"] = Median(Part),
         ["part_p95"] = Quantile(Part, 0.95),
         ["calls"] = Median(Calls),

@@ -12,6 +12,7 @@ namespace SunnyHotel.DrawBench;
 ///   ... -- switch                                                          entrance to lobby: worst frame, frames over 50 ms
 ///   ... -- walk [--loads N] [--settle F] [--hog] [--framework-upload] [--trace F] [--budget MB]  100 scene loads through the game: memory, switch frames
 ///   ... -- scenes [--frames N]                                             each scene at 1280×720, straight into the window and through a frame texture
+///   ... -- play [--seconds S] [--scene NAME]                              each scene played at random for 30 s at 1280×720, beside the bare loop
 ///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
 public static class Program
@@ -34,6 +35,7 @@ public static class Program
                 case "switch": return SwitchMode.Run();
                 case "walk": return WalkMode.Run(Option(args, "--loads", 100), Option(args, "--settle", 60), args.Contains("--hog"), args.Contains("--framework-upload"), OptionText(args, "--trace"), Option(args, "--budget", 0));
                 case "scenes": return ScenesMode.Run(Option(args, "--frames", 300), OptionText(args, "--scene"));
+                case "play": return PlayMode.Run(Option(args, "--seconds", 30), OptionText(args, "--scene"), !args.Contains("--no-bare"));
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:
                     Console.Error.WriteLine($"drawbench: unknown mode \"{mode}\" (scene, bare, bare-atlas, startup, headless, or none for all)");
@@ -60,9 +62,9 @@ public static class Program
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    private sealed record Child(Dictionary<string, double>? Figures, string? Renderer, string Error);
+    internal sealed record Child(Dictionary<string, double>? Figures, string? Renderer, string Error);
 
-    private static Child RunChild(string mode, string extra)
+    internal static Child RunChild(string mode, string extra)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -135,7 +137,7 @@ public static class Program
         return complete ? 0 : 1;
     }
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "unknown"; }

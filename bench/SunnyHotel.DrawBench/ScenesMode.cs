@@ -12,7 +12,7 @@ namespace SunnyHotel.DrawBench;
 internal static class ScenesMode
 {
     // Every scene the game has built so far, in the order SceneNames lists them.
-    private static IEnumerable<string> Scenes
+    internal static IEnumerable<string> Scenes
     {
         get
         {

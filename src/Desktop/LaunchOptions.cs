@@ -36,7 +36,7 @@ public static class LaunchOptions
 internal sealed class CommandLine
 {
     public string? Language, Scene, DataDirOption, FontFile, ScreenshotFile, PlayScript;
-    public bool Fullscreen, Headless, Help;
+    public bool Fullscreen, Headless, Help, SaveDrill;
     public int? Seed;
     public int Frames;
     public float? MonkeySeconds;
@@ -60,6 +60,7 @@ internal sealed class CommandLine
           --play SCRIPT           run a playtest script; exit 0 when every expectation holds, 1 otherwise
           --monkey SECONDS        a small child plays at random for SECONDS (with --seed to repeat a run); exit 1 on
                                   a logged exception or a scene stuck for 60 s, 0 otherwise, printing what it did
+          --save-drill            headless: save the settings in a loop until killed (for the save tests)
           --help                  this text
         """;
 
@@ -81,6 +82,7 @@ internal sealed class CommandLine
                 case "--help": case "-h": c.Help = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--save-drill": c.SaveDrill = true; c.Headless = true; break;
                 case "--lang":
                 {
                     var v = Value();
@@ -140,6 +142,7 @@ internal sealed class CommandLine
         if (c.ScreenshotFile != null && c.Headless) { error = "--screenshot needs a window; it can't be used with --headless"; return null; }
         if (c.MonkeySeconds != null && c.PlayScript != null) { error = "--monkey and --play can't be used together"; return null; }
         if (c.MonkeySeconds != null && (c.ScreenshotFile != null || c.Frames > 0)) { error = "--monkey runs for its own seconds; it can't be used with --screenshot or --frames"; return null; }
+        if (c.SaveDrill && (c.MonkeySeconds != null || c.PlayScript != null || c.Frames > 0)) { error = "--save-drill runs on its own; it can't be used with --play, --monkey or --frames"; return null; }
         if (c.ScreenshotFile != null && c.Frames == 0) c.Frames = 60;
         c.DataDir = c.DataDirOption ?? DefaultDataDir();
         return c;

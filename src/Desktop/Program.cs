@@ -73,6 +73,7 @@ public static class Program
         // The monkey compares drawn frames to tell a stuck scene, so its game builds them even headless.
         var start = new GameStart { DataDir = cl.DataDir, Seed = seed, Scene = cl.Scene ?? scriptStart ?? Game.GameAssembly.FirstScene, Draw = !cl.Headless || cl.MonkeySeconds != null };
 
+        if (cl.SaveDrill) return SaveDrill.Run(start, Console.Out);
         if (cl.Headless)
         {
             if (cl.PlayScript != null) return RunPlay(new Engine.Playtest.HeadlessPlaytestHost(start.Create), cl.PlayScript);

@@ -62,6 +62,15 @@ internal sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// Ends the game at once, as a power cut or the system's out-of-memory killer would (SIGKILL): no handler of its
+    /// own runs, nothing is flushed.
+    public void Kill()
+    {
+        try { _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        WaitForExit(10_000);
+    }
+
     public void Dispose()
     {
         try

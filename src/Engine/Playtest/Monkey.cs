@@ -17,6 +17,9 @@ public sealed class MonkeyOptions
     public float StuckSeconds = 60;
     /// Where to write every move and scene switch as it happens (null: only the summary tells).
     public TextWriter? Trace;
+    /// Run after every scene switch (and restart): each text it gives back is a fault of the new state and fails
+    /// the run (the game's leftover handlers, say).
+    public Func<GameRuntime, IEnumerable<string>>? SceneSwitchCheck;
 }
 
 /// What a monkey run did, and the first thing that went wrong (null when nothing did).
@@ -554,7 +557,13 @@ public sealed class MonkeyRunner
             _haveSignature = false;
             changed = true;
         }
-        if (NoteScene() || rt != before) changed = true;
+        if (NoteScene() || rt != before)
+        {
+            changed = true;
+            // After a restart the game is a new one: the old one's objects all count as gone.
+            if (_options.SceneSwitchCheck?.Invoke(_host.Runtime).FirstOrDefault() is { } fault)
+                Fail($"after the switch to {SceneName()} at {Time()}: {fault}");
+        }
 
         var list = rt.Options.Draw && rt.LastDrawList != null ? rt.LastDrawList : rt.BuildDrawList();
         long signature = FrameSignature.Of(list);

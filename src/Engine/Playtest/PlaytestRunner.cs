@@ -31,10 +31,16 @@ public sealed class PlaytestRunner
     private string _file = "";
     private PlaytestCommand? _current;
 
+    private Scene? _lastScene;
+
     public PlaytestRunner(IPlaytestHost host)
     {
         _host = host;
     }
+
+    /// Run after every frame that switched scenes (and after a restart): each text it gives back is a fault
+    /// found in the new state, and fails the run there (the game's leftover handlers, say).
+    public Func<GameRuntime, IEnumerable<string>>? SceneSwitchCheck { get; init; }
 
     /// Reads and runs a script file; a file that cannot be read is a failed run, not a crash.
     public PlaytestResult RunFile(string path)
@@ -124,6 +130,7 @@ public sealed class PlaytestRunner
         _allowExceptions = false;
         _frames = 0;
         _pressed = false;
+        _lastScene = null;
         _file = file;
     }
 
@@ -257,6 +264,7 @@ public sealed class PlaytestRunner
                     _messageFloor = _messages.Count;
                 }
                 _host.Restart();
+                CheckSceneSwitch();
                 break;
             case PlaytestCommandKind.Screenshot:
                 // A host that does not draw says so in the log; the run goes on, so one script serves both.
@@ -291,6 +299,20 @@ public sealed class PlaytestRunner
         }
         _frames++;
         CheckExceptions();
+        CheckSceneSwitch();
+    }
+
+    private void CheckSceneSwitch()
+    {
+        if (SceneSwitchCheck == null) return;
+        var rt = _host.Runtime;
+        if (ReferenceEquals(rt.Scenes.Active, _lastScene)) return;
+        _lastScene = rt.Scenes.Active;
+        var faults = SceneSwitchCheck(rt).ToList();
+        if (faults.Count == 0) return;
+        const int shown = 6;
+        string list = string.Join("; ", faults.Take(shown)) + (faults.Count > shown ? $"; and {faults.Count - shown} more" : "");
+        Fail($"nothing left of the old scene after the switch to {rt.Scenes.Active.Name}", list);
     }
 
     /// The log lines that fail a run (a playtest that does not allow them, a monkey run): exceptions the game caught.

@@ -34,6 +34,8 @@ public sealed class Camera : Behaviour
     /// Called after this camera has drawn its frame.
     public event Action<Camera>? PostRender;
 
+    internal Action<Camera>? PostRenderHandlers => PostRender;
+
     internal void RaisePostRender()
     {
         try { PostRender?.Invoke(this); }

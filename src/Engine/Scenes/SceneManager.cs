@@ -131,6 +131,10 @@ internal sealed class SceneSystem
         var old = Active;
         for (int i = old.RootObjects.Count - 1; i >= 0; i--) _rt.Destroyer.DestroyNow(old.RootObjects[i]);
         _rt.Destroyer.DropPendingFor(old);
+        // What the old scene's objects had waiting (routines, delayed calls, tweens) goes with them, now.
+        _rt.Coroutines.DropDead();
+        _rt.Invoker.DropDead();
+        _rt.FindSystem<TweenSystem>()?.DropDead();
         old.IsLoaded = false;
         // Background loads that were still waiting belonged to the old scene's loader.
         _asyncOps.Clear();

@@ -7,8 +7,8 @@ namespace SunnyHotel.Engine;
 
 /// Persistent settings (whole numbers, reals, texts by key) in one JSON file, prefs.json, in the data folder.
 /// Changes are written at the end of the frame they were made in (and on Save), atomically: a temporary
-/// file, then a rename, so a crash never leaves half a file. A corrupt file is kept aside and the game starts
-/// with defaults.
+/// file, then a rename, so a crash never leaves half a file. The save before is kept as prefs.json.bak; a file
+/// that is missing or corrupt (kept aside) is taken from there, else the game starts with defaults.
 public static class Prefs
 {
     private static PrefsStore Store => GameRuntime.Current.Prefs;
@@ -43,6 +43,7 @@ internal sealed class PrefsStore
     /// The data folder, or null to keep settings in memory only.
     public string? Folder { get; }
     public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
     internal PrefsDisk Disk { get; set; }
 
     public PrefsStore(string? folder, PrefsDisk? disk = null)
@@ -137,11 +138,19 @@ internal sealed class PrefsStore
                 if (s is FileStream fs) fs.Flush(flushToDisk: true);
                 else s.Flush();
             }
-            File.Move(tmp, FilePath!, overwrite: true);
+            // The last good save stays as the backup: a file damaged later (a disk, a hand) still has its
+            // predecessor. Only a plain file is kept; what else stands under the name is not ours.
+            if (Disk.KindOf(FilePath!) == PrefsEntry.File)
+            {
+                try { Disk.KeepBackup(FilePath!, BackupPath!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"settings backup not kept: {e.Message}"); }
+            }
+            Disk.Replace(tmp, FilePath!);
+            Disk.SyncFolder(Folder!);
         }
         catch
         {
-            try { File.Delete(tmp); } catch (Exception) { }
+            try { Disk.Delete(tmp); } catch (Exception) { }
             throw;
         }
     }
@@ -152,6 +161,7 @@ internal sealed class PrefsStore
         switch (Disk.KindOf(FilePath))
         {
             case PrefsEntry.Missing:
+                LoadBackup("the settings file is missing");
                 return;
             case PrefsEntry.Other:
                 // A pipe, a device or a socket under the settings name was put there by hand; reading it could block
@@ -161,6 +171,7 @@ internal sealed class PrefsStore
                 return;
             case PrefsEntry.Folder:
                 KeepAside("it is a folder");
+                LoadBackup("the settings file was a folder");
                 return;
         }
         try
@@ -171,6 +182,26 @@ internal sealed class PrefsStore
         {
             _values.Clear();
             KeepAside(e.Message);
+            LoadBackup("the settings file was corrupt");
+        }
+    }
+
+    /// The save before the last one, when the last one cannot be used (a run stopped between renames on a system
+    /// without links, a damaged file). A backup that is damaged too is left where it is: defaults, as before.
+    private void LoadBackup(string why)
+    {
+        var bak = BackupPath!;
+        if (Disk.KindOf(bak) != PrefsEntry.File) return;
+        try
+        {
+            Parse(Disk.ReadAtMost(bak, MaxFileBytes + 1));
+            _dirty = true;   // written back under the settings name at the first frame
+            Log.Warning($"{why}: settings taken from the backup {Path.GetFileName(bak)}");
+        }
+        catch (Exception e)
+        {
+            _values.Clear();
+            Log.Error($"{why} and its backup {Path.GetFileName(bak)} is unusable too ({e.Message}): starting with defaults");
         }
     }
 

@@ -55,6 +55,56 @@ internal class PrefsDisk
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
+    public virtual void Delete(string path) => File.Delete(path);
+
+    /// Puts the finished temporary file in place of the settings file in one step: the name holds the old file or
+    /// the new one, never neither and never half of one.
+    public virtual void Replace(string finished, string path) => File.Move(finished, path, overwrite: true);
+
+    /// Makes <paramref name="backup"/> a copy of <paramref name="path"/> in one step: a second name for the same
+    /// file where the system allows it (nothing is copied), else a copy put in place by a rename.
+    public virtual void KeepBackup(string path, string backup)
+    {
+        var tmp = backup + ".tmp";
+        File.Delete(tmp);
+        bool linked = false;
+        if (OperatingSystem.IsLinux())
+        {
+            try { linked = link(path, tmp) == 0; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        if (!linked) File.Copy(path, tmp, overwrite: true);
+        File.Move(tmp, backup, overwrite: true);
+    }
+
+    /// Makes the folder's latest renames durable: without it a power cut can undo a rename the game already trusted.
+    public virtual void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            int fd = open(folder, ReadOnly);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    private const int ReadOnly = 0;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
+
     private const int AtCurrentFolder = -100, StatxType = 1, StatxModeOffset = 28;
     private const int FileTypeMask = 0xF000, RegularFile = 0x8000, Folder = 0x4000;
     private const int NoSuchEntry = 2, NotAFolder = 20;

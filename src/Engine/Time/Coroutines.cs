@@ -68,6 +68,27 @@ internal sealed class CoroutineRunner
         for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].Stopped = true;
     }
 
+    /// A scene switch: the routines of the objects that went stop now rather than at the next frame.
+    public void DropDead()
+    {
+        for (int i = 0; i < _running.Count; i++) if (_running[i].Owner.IsDestroyed) _running[i].Stopped = true;
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner.IsDestroyed) _added[i].Stopped = true;
+        _running.RemoveAll(static c => c.Stopped);
+        _added.RemoveAll(static c => c.Stopped);
+    }
+
+    internal void Audit(List<Leftover> found)
+    {
+        foreach (var list in new[] { _running, _added })
+            foreach (var co in list)
+            {
+                if (co.Stopped) continue;
+                string what = co.Owner.GetType().Name + " routine " + (co.Stack.Count > 0 ? co.Stack.Peek().GetType().Name : "");
+                if (co.Owner.IsDestroyed) found.Add(new Leftover("routine", what, HandlerAudit.Describe(co.Owner)));
+                else if (HandlerAudit.DestroyedOwnerOf(co.Until) is { } dead) found.Add(new Leftover("routine condition", what, HandlerAudit.Describe(dead)));
+            }
+    }
+
     /// Once a frame, after Update: every routine whose wait is over takes its next step.
     /// Routines started during this frame wait for the next one (a started routine has run its first step already).
     public void Tick()

@@ -59,6 +59,20 @@ internal sealed class Invoker
         return false;
     }
 
+    /// A scene switch: the delayed calls of the objects that went are cancelled now.
+    public void DropDead()
+    {
+        for (int i = 0; i < _entries.Count; i++) if (_entries[i].Owner.IsDestroyed) _entries[i].Cancelled = true;
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    internal void Audit(List<Leftover> found)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Owner.IsDestroyed)
+                found.Add(new Leftover("delayed call", e.Owner.GetType().Name + "." + e.Method, HandlerAudit.Describe(e.Owner)));
+    }
+
     private readonly List<Entry> _due = new();
 
     public void Tick()

@@ -100,6 +100,28 @@ public sealed class TweenSystem : FrameSystem
         return false;
     }
 
+    /// A scene switch: the tweens of the objects that went end now, without callbacks, rather than at the next step.
+    internal void DropDead()
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Parent == null && !t.OwnerAlive()) t.Kill();
+        }
+        _tweens.RemoveAll(static t => !t.IsActive || t.Parent != null);
+    }
+
+    internal void Audit(List<Leftover> found)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent != null) continue;
+            var dead = HandlerAudit.DeadIn(t, 5, new HashSet<object>(ReferenceEqualityComparer.Instance));
+            if (dead != null) found.Add(new Leftover("tween", t.Describe(), HandlerAudit.Describe(dead)));
+        }
+    }
+
     /// Kills every tween, without callbacks.
     public void KillAll()
     {

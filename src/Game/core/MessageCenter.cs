@@ -62,6 +62,17 @@ public static class MessageCenter
         for (int i = 0; i < handlers.Length; i++) handlers[i](msgEntity);
     }
 
+    /// The listeners whose object has been destroyed without unsubscribing: a message sent now would reach into it.
+    public static List<Leftover> Leftovers()
+    {
+        var found = new List<Leftover>();
+        foreach (var (name, list) in _dicMessage)
+            foreach (var handler in list)
+                if (HandlerAudit.DestroyedOwnerOf(handler) is { } dead)
+                    found.Add(new Leftover("message listener", name + " → " + HandlerAudit.Operation(handler), HandlerAudit.Describe(dead)));
+        return found;
+    }
+
     /// True when the name has been subscribed to at some point (its list may be empty).
     internal static bool Knows(string messageType) => _dicMessage.ContainsKey(messageType);
 

@@ -68,6 +68,100 @@ public class PrefsTests : IDisposable
         Assert.Equal(1, Prefs.GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("missing", 2)]
+    [InlineData("cut short", 2)]
+    [InlineData("cut short, its backup too", 0)]
+    public void A_missing_or_damaged_file_falls_back_to_the_save_before(string damage, int expected)
+    {
+        var w = new TestWorld(dataDir: _dir);
+        Prefs.SetInt("huarongdaoLevel", 2);
+        w.Frames(1);
+        Prefs.SetInt("huarongdaoLevel", 3);
+        w.Frames(1);
+        Assert.Contains("\"int\": 2", File.ReadAllText(PrefsFile + ".bak"));
+        Assert.Contains("\"int\": 3", File.ReadAllText(PrefsFile));
+
+        if (damage == "missing") File.Delete(PrefsFile);
+        else File.WriteAllText(PrefsFile, "{\"huarongdaoLevel\": {\"in");
+        if (damage.EndsWith("too", StringComparison.Ordinal)) File.WriteAllText(PrefsFile + ".bak", "{");
+        w = new TestWorld(dataDir: _dir);
+
+        Assert.Equal(expected, Prefs.GetInt("huarongdaoLevel"));
+        Assert.Equal(damage == "missing" ? 0 : 1, Directory.GetFiles(_dir, "prefs.json.corrupt-*").Length);
+        Assert.Single(Log.Memory, e => e.Text.Contains("backup"));
+        // The one step older save is the settings file again from the first frame on.
+        w.Frames(1);
+        if (expected > 0) Assert.Equal(expected, new PrefsStore(_dir).Get("huarongdaoLevel", out var v) ? (long)v! : -1);
+    }
+
+    /// A disk on which the game dies at its <see cref="DieAt"/>th step of a save: before making the temporary file,
+    /// halfway through writing it, before the backup, before the rename, before the folder is synced.
+    private sealed class DyingDisk : PrefsDisk
+    {
+        public int DieAt, Steps;
+        private void Step() { if (++Steps == DieAt) throw new IOException("the game died here"); }
+
+        public override Stream CreateNew(string path)
+        {
+            Step();
+            var file = base.CreateNew(path);
+            return ++Steps == DieAt ? new DyingStream(file) : file;
+        }
+        public override void KeepBackup(string path, string backup) { Step(); base.KeepBackup(path, backup); }
+        public override void Replace(string finished, string path) { Step(); base.Replace(finished, path); }
+        public override void SyncFolder(string folder) { Step(); base.SyncFolder(folder); }
+        // A dead game tidies nothing up.
+        public override void Delete(string path) { if (Steps < DieAt) base.Delete(path); }
+    }
+
+    /// Writes the first half of what it is given, then dies.
+    private sealed class DyingStream(Stream file) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            file.Write(buffer, offset, count / 2);
+            file.Flush();
+            throw new IOException("the game died while writing");
+        }
+        protected override void Dispose(bool disposing) { if (disposing) file.Dispose(); base.Dispose(disposing); }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => file.Length;
+        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_save_cut_off_at_any_step_leaves_the_last_save_or_the_new_one_whole()
+    {
+        for (int dieAt = 1; dieAt <= 6; dieAt++)
+        {
+            var dir = Path.Combine(_dir, dieAt.ToString());
+            var store = new PrefsStore(dir);
+            store.Set("huarongdaoLevel", 1L);
+            store.Flush();
+            store.Set("huarongdaoLevel", 2L);
+            store.Flush();
+            var disk = new DyingDisk { DieAt = dieAt };
+            store.Disk = disk;
+            store.Set("huarongdaoLevel", 3L);
+            store.Set("FirstOpenMore", "NO");
+            store.Flush();
+
+            var after = new PrefsStore(dir);
+            Assert.True(after.Get("huarongdaoLevel", out var level), $"died at step {dieAt}: the level is lost");
+            Assert.Contains((long)level!, dieAt <= 5 ? new[] { 2L, 3L } : new[] { 3L });
+            Assert.Equal((long)level! == 3, after.Get("FirstOpenMore", out _));
+            Assert.Empty(Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*"));
+            Assert.True(dieAt <= 5 || disk.Steps == 5, $"a save takes {disk.Steps} steps");
+        }
+    }
+
     /// Reading the settings file fails as it does for a user without the right to read it.
     private sealed class UnreadableDisk : PrefsDisk
     {

@@ -1,5 +1,6 @@
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
+using SunnyHotel.Game.Core;
 using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Shell;
 using SunnyHotel.Game.Tests.Gallery;
@@ -64,7 +65,9 @@ public sealed class GamePlaytests
                 return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = header.Gallery != null, Seed = 1 },
                     header.Gallery ?? header.Start);
             });
-            var result = new PlaytestRunner(host).RunFile(path);
+            // After every scene switch nothing may still run for an object of the old scene.
+            var runner = new PlaytestRunner(host) { SceneSwitchCheck = rt => Leftovers.Find(rt).Select(l => l.ToString()) };
+            var result = runner.RunFile(path);
             return (result, host.Runtime);
         }
         finally

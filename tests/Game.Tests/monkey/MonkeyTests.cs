@@ -43,7 +43,12 @@ public sealed class MonkeyTests
             return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = true, Seed = Seed }, scene);
         });
 
-        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 60, Seed = Seed }).Run();
+        var result = new MonkeyRunner(host, new MonkeyOptions
+        {
+            Seconds = 60,
+            Seed = Seed,
+            SceneSwitchCheck = rt => Game.Core.Leftovers.Find(rt).Select(l => l.ToString()),
+        }).Run();
 
         Assert.True(result.Passed, result.ToString());
         Assert.Equal(3600, result.Frames);
@@ -120,7 +125,9 @@ public sealed class MonkeyTests
             Picture().AddComponent<Turner>();
             var leave = UIFactory.Button(UIFactory.Canvas("画布"), "离开", Blank(), Vector2.Zero, new Vector2(1400, 800));
             leave.OnClick.AddListener(() => GameRuntime.Current.Quit());
-        }, seconds: 30);
+            // The old game's tween is no leftover of the new one.
+            leave.Transform.ScaleTo(new Vector3(1.1f, 1.1f, 1), 1f).SetLoops(-1, LoopType.Yoyo);
+        }, seconds: 30, check: Leftovers);
 
         Assert.True(result.Passed, result.ToString());
         Assert.True(result.Restarts > 0, result.ToString());
@@ -128,9 +135,27 @@ public sealed class MonkeyTests
         Assert.All(result.Scenes, s => Assert.Equal(StillScene, s));
     }
 
+    [Fact]
+    public void A_scene_switch_that_leaves_a_handler_behind_fails_the_run_naming_it()
+    {
+        var result = Play(scene =>
+        {
+            Camera();
+            var again = UIFactory.Button(UIFactory.Canvas("画布"), "再来", Blank(), Vector2.Zero, new Vector2(1400, 800));
+            again.OnClick.AddListener(() =>
+            {
+                Tween.Delay(null, 30f, () => again.Interactable = false);
+                SceneManager.ReloadScene();
+            });
+        }, seconds: 30, check: Leftovers);
+
+        Assert.True(result.Failure?.Contains("after the switch to " + StillScene) == true, result.Failure);
+        Assert.Contains("tween WaitTween of destroyed 画布/再来 (Button)", result.Failure);
+    }
+
     private const string StillScene = "猴子测试场景";
 
-    private static MonkeyResult Play(Action<Scene> build, float seconds)
+    private static MonkeyResult Play(Action<Scene> build, float seconds, Func<GameRuntime, IEnumerable<string>>? check = null)
     {
         Log.ClearMemory();
         SceneCatalog.Replace(StillScene, build);
@@ -141,8 +166,10 @@ public sealed class MonkeyTests
             rt.LoadFirstScene(StillScene);
             return rt;
         });
-        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed }).Run();
+        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed, SceneSwitchCheck = check }).Run();
     }
+
+    private static IEnumerable<string> Leftovers(GameRuntime rt) => HandlerAudit.Find(rt).Select(l => l.ToString());
 
     private static void Camera()
     {
