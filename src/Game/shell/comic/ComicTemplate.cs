@@ -1,5 +1,6 @@
 using System.Numerics;
 using SunnyHotel.Engine;
+using SunnyHotel.Game.Localisation;
 
 namespace SunnyHotel.Game.Shell;
 
@@ -60,7 +61,9 @@ public static class ComicTemplate
         subtitle.RaycastTarget = false;
 
         // Big, and away from the frame's corner so a thumb finds it.
-        var skip = UIFactory.Button(root.GetComponent<RectTransform>()!, SkipButtonName, null, new Vector2(740, 430), new Vector2(280, 140));
+        // Its picture from the start: the comic is drawn once before it starts, and a button without one is a bare
+        // rectangle over the frame's corner for that frame. Starting picks the picture again, for a language changed since.
+        var skip = UIFactory.Button(root.GetComponent<RectTransform>()!, SkipButtonName, LanguageLocalization.GetSprite("跳过"), new Vector2(740, 430), new Vector2(280, 140));
 
         anim._boneArr = bones;
         anim.Voices = voices;

@@ -211,6 +211,27 @@ public sealed class ComicTests : IDisposable
         Assert.Single(Log.Memory, e => e.Text.Contains("结束漫画已经在播放", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_end_comic_is_drawn_with_its_skip_picture_from_the_frame_it_comes_on()
+    {
+        // The copy is drawn once in the frame the task ends, before it starts: a skip button still without its
+        // picture is a bare rectangle over the frame's corner.
+        GameEnd? end = null;
+        _world = new GameWorld(_ =>
+        {
+            new GameObject("VoiceManager").AddComponent<VoiceManager>();
+            end = TaskComic.Add(ComicBook.Cleaning);
+        });
+        _world.Frames(1);
+
+        MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
+
+        var skip = end!._obj!.GetComponent<GameOverAnim>()!._btnSkip!.TargetGraphic as Image;
+        Assert.NotNull(skip!.Sprite);
+        _world.Frames(1);
+        Assert.Same(LanguageLocalization.GetSprite("跳过"), skip.Sprite);
+    }
+
     private static string RepoResources()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
