@@ -47,10 +47,11 @@ public static class ServicePopups
         return canvas.GameObject;
     }
 
-    /// A finger that slides towards the mini-game panel at the right edge.
+    /// A finger that slides towards the mini-game panel at the right edge. It lies under the rating question
+    /// (a question waits for its answer; the hint is only a pointer), above the recommendation.
     private static GameObject BuildMiniHint()
     {
-        var canvas = UIFactory.Canvas(MiniHintName, 320);
+        var canvas = UIFactory.Canvas(MiniHintName, 305);
         var hint = canvas.AddComponent<MiniGameCilckMe>();
         var finger = UIFactory.Image(canvas.Transform, "手指", Resources.Load<Sprite>("Sprites/hints/hand"), new Vector2(250, -140), new Vector2(170, 210));
         finger.RaycastTarget = false;

@@ -53,6 +53,10 @@ public class TimedPopupsTests : IDisposable
         Assert.Equal(1, Shown<MiniGameCilckMe>());
         Assert.Equal(1, _displays);
         Assert.Equal(1, Log.Count("UIMoreMgr_Display:打开小游戏折叠面板"));
+        // All three at once: the question waiting for its answer lies over the pointing hint, the hint over the
+        // recommendation.
+        int Order<T>() where T : Behaviour => EngineObject.FindObjectsOfType<T>()[0].GetComponentInParent<Canvas>()!.SortingOrder;
+        Assert.True(Order<RateUsCanvas>() > Order<MiniGameCilckMe>() && Order<MiniGameCilckMe>() > Order<UIMoreGamePanelMgr>());
 
         // The hint goes by itself; the others wait for an answer. None comes again, whatever the screens do.
         _world.Seconds(4);
