@@ -34,6 +34,8 @@ public sealed class MonkeyResult
     public int Restarts { get; init; }
     /// Every scene shown, in order (a scene shown again after another is listed again).
     public IReadOnlyList<string> Scenes { get; init; } = Array.Empty<string>();
+    /// Game seconds spent in each scene, the longest first.
+    public IReadOnlyList<KeyValuePair<string, float>> SceneSeconds { get; init; } = Array.Empty<KeyValuePair<string, float>>();
     /// The first lines of each exception the game logged.
     public IReadOnlyList<string> Exceptions { get; init; } = Array.Empty<string>();
     /// Why the run failed: an exception, a frame that threw, or a stuck scene; null when it passed.
@@ -55,6 +57,8 @@ public sealed class MonkeyResult
             .Append(", holds ").Append(Holds).Append(", escapes ").Append(Escapes);
         if (Restarts > 0) sb.Append(", restarts after a quit ").Append(Restarts);
         sb.Append("\n  scenes: ").Append(string.Join(" → ", Scenes));
+        if (SceneSeconds.Count > 0)
+            sb.Append("\n  time in each: ").Append(string.Join(", ", SceneSeconds.Select(p => p.Key + " " + p.Value.ToString("0", CultureInfo.InvariantCulture) + " s")));
         sb.Append("\n  exceptions: ").Append(Exceptions.Count == 0 ? "none" : Exceptions.Count.ToString(CultureInfo.InvariantCulture));
         foreach (var e in Exceptions) sb.Append("\n    ").Append(e.ReplaceLineEndings("\n    "));
         if (Failure != null)
@@ -92,6 +96,7 @@ public sealed class MonkeyRunner
     private readonly object _lock = new();
     private readonly Queue<string> _moves = new();
     private readonly List<string> _scenes = new();
+    private readonly Dictionary<string, int> _sceneFrames = new();
     private readonly List<string> _exceptions = new();
     private readonly Queue<string> _recentLog = new();
     private readonly List<Target> _uiTargets = new(), _worldTargets = new();
@@ -162,6 +167,8 @@ public sealed class MonkeyRunner
             Frames = _frames,
             Taps = _taps, Bursts = _bursts, Drags = _drags, Holds = _holds, Escapes = _escapes, Restarts = _restarts,
             Scenes = _scenes.ToArray(),
+            SceneSeconds = _sceneFrames.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => new KeyValuePair<string, float>(p.Key, p.Value * GameTime.FrameDelta)).ToArray(),
             Exceptions = _exceptions.ToArray(),
             Failure = _failure,
             LastMoves = _failure == null ? Array.Empty<string>() : _moves.ToArray(),
@@ -527,6 +534,8 @@ public sealed class MonkeyRunner
         }
         _frames++;
         if (_options.RealTime) Pace();
+        string shown = SceneName();
+        _sceneFrames[shown] = _sceneFrames.GetValueOrDefault(shown) + 1;
 
         bool changed = false;
         string? exception;

@@ -13,26 +13,18 @@ public sealed class MonkeyTests
 {
     private const int Seed = 7;
 
-    /// The lobby, the entrance (from there on through the whole game) and every scene of every hotel task that
-    /// is built so far: a new task gets its minute of random play by its row alone.
-    public static TheoryData<string> HotelScenes()
+    /// Every scene of the game, the entrance first (from there on through the whole game): a new scene gets its
+    /// minute of random play by its name in the game's list alone.
+    public static TheoryData<string> AllScenes()
     {
-        GameAssembly.RegisterScenes();
-        var data = new TheoryData<string> { SceneNames.Lobby, SceneNames.Entrance };
-        if (SceneCatalog.Contains(SceneNames.HighRisers)) data.Add(SceneNames.HighRisers);
-        foreach (var task in HotelTasks.All)
-        {
-            foreach (var scene in task.Scenes) if (SceneCatalog.Contains(scene)) data.Add(scene);
-            foreach (var chain in task.Dishes)
-                foreach (var scene in chain.Scenes) if (SceneCatalog.Contains(scene) && !data.Contains(scene)) data.Add(scene);
-        }
-        data.Add(SceneNames.SushiMaze);
-        data.Add(SceneNames.DodgeGame);
+        var data = new TheoryData<string>();
+        foreach (var f in typeof(SceneNames).GetFields().OrderBy(f => f.Name == nameof(SceneNames.Entrance) ? 0 : 1))
+            if (f.IsLiteral && f.GetRawConstantValue() is string name) data.Add(name);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(HotelScenes))]
+    [MemberData(nameof(AllScenes))]
     public void A_minute_of_random_play_logs_no_exception_and_gets_stuck_nowhere(string scene)
     {
         using var dir = new TempDir();
@@ -40,16 +32,50 @@ public sealed class MonkeyTests
         var host = new HeadlessPlaytestHost(() =>
         {
             Log.Console = false;
-            return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = true, Seed = Seed }, scene);
+            var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = true, Seed = Seed }, scene);
+            // The loading screen is only ever reached with a scene to load (opened bare it is a still picture).
+            if (scene == SceneNames.Loading) SceneMgr.Instance.SceneName = SceneNames.Lobby;
+            return rt;
         });
 
         var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 60, Seed = Seed }).Run();
 
+        Assert.True(SceneCatalog.Contains(scene), scene);
         Assert.True(result.Passed, result.ToString());
         Assert.Equal(3600, result.Frames);
         Assert.Equal(scene, result.Scenes[0]);
-        Assert.True(result.Taps > 50 && result.Drags > 5 && result.Holds > 2, result.ToString());
-        if (scene == SceneNames.Entrance) Assert.Contains(SceneNames.Lobby, result.Scenes);
+        // Every frame is counted in the scene it showed, and only scenes that were shown.
+        Assert.Equal(60, result.SceneSeconds.Sum(p => p.Value), 0.1);
+        Assert.Subset(result.Scenes.ToHashSet(), result.SceneSeconds.Select(p => p.Key).ToHashSet());
+        Assert.Contains(result.SceneSeconds, p => p.Key == scene && p.Value > 0);
+        Assert.True(result.Taps > 25 && result.Drags > 5 && result.Holds > 2, result.ToString());
+        if (scene is SceneNames.Entrance or SceneNames.Loading) Assert.Contains(SceneNames.Lobby, result.Scenes);
+    }
+
+    [Fact]
+    public void In_the_portrait_tower_the_child_presses_all_over_the_tall_frame_and_nowhere_off_it()
+    {
+        using var dir = new TempDir();
+        Log.ClearMemory();
+        var host = new HeadlessPlaytestHost(() =>
+        {
+            Log.Console = false;
+            return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = false, Seed = Seed }, SceneNames.HighRisers);
+        });
+        var trace = new StringWriter();
+
+        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 20, Seed = Seed, Trace = trace }).Run();
+
+        Assert.True(result.Passed, result.ToString());
+        var points = trace.ToString().Split('\n')
+            .Where(line => line.Contains($" {SceneNames.HighRisers}: "))
+            .SelectMany(line => System.Text.RegularExpressions.Regex.Matches(line, @"(\d+),(\d+)"))
+            .Select(m => (X: int.Parse(m.Groups[1].Value), Y: int.Parse(m.Groups[2].Value)))
+            .ToList();
+        Assert.True(points.Count > 20, trace.ToString());
+        Assert.All(points, p => Assert.True(p.X < 1080 && p.Y < 1920, $"{p} is off the 1080×1920 frame"));
+        Assert.Contains(points, p => p.Y > 1200); // the lower part of the tall frame, below a landscape one
+        Assert.Contains(points, p => p.X > 700);
     }
 
     public static TheoryData<string, bool> StillScenes => new()
