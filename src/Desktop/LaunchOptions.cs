@@ -22,12 +22,14 @@ public static class LaunchOptions
     public static string? PlayScript { get; internal set; }
     /// Seconds of random play (`--monkey`); null when not asked for.
     public static float? MonkeySeconds { get; internal set; }
+    /// The monkey is put back in its scene whenever it wanders off (`--stay`).
+    public static bool MonkeyStays { get; internal set; }
 
     internal static void Apply(CommandLine c)
     {
         Language = c.Language; Scene = c.Scene; Fullscreen = c.Fullscreen; DataDir = c.DataDir; Seed = c.Seed;
         FontFile = c.FontFile; ScreenshotFile = c.ScreenshotFile; Frames = c.Frames; Headless = c.Headless; PlayScript = c.PlayScript;
-        MonkeySeconds = c.MonkeySeconds;
+        MonkeySeconds = c.MonkeySeconds; MonkeyStays = c.Stay;
         AppContext.SetData(LanguageKey, Language);
     }
 }
@@ -36,7 +38,7 @@ public static class LaunchOptions
 internal sealed class CommandLine
 {
     public string? Language, Scene, DataDirOption, FontFile, ScreenshotFile, PlayScript;
-    public bool Fullscreen, Headless, Help;
+    public bool Fullscreen, Headless, Help, Stay;
     public int? Seed;
     public int Frames;
     public float? MonkeySeconds;
@@ -60,6 +62,7 @@ internal sealed class CommandLine
           --play SCRIPT           run a playtest script; exit 0 when every expectation holds, 1 otherwise
           --monkey SECONDS        a small child plays at random for SECONDS (with --seed to repeat a run); exit 1 on
                                   a logged exception or a scene stuck for 60 s, 0 otherwise, printing what it did
+          --stay                  with --monkey: put the child back in its scene whenever it leaves it for 3 s
           --help                  this text
         """;
 
@@ -81,6 +84,7 @@ internal sealed class CommandLine
                 case "--help": case "-h": c.Help = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--headless": c.Headless = true; break;
+                case "--stay": c.Stay = true; break;
                 case "--lang":
                 {
                     var v = Value();
@@ -138,6 +142,7 @@ internal sealed class CommandLine
             }
         }
         if (c.ScreenshotFile != null && c.Headless) { error = "--screenshot needs a window; it can't be used with --headless"; return null; }
+        if (c.Stay && c.MonkeySeconds == null) { error = "--stay keeps the monkey in its scene; it needs --monkey"; return null; }
         if (c.MonkeySeconds != null && c.PlayScript != null) { error = "--monkey and --play can't be used together"; return null; }
         if (c.MonkeySeconds != null && (c.ScreenshotFile != null || c.Frames > 0)) { error = "--monkey runs for its own seconds; it can't be used with --screenshot or --frames"; return null; }
         if (c.ScreenshotFile != null && c.Frames == 0) c.Frames = 60;

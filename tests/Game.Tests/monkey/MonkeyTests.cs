@@ -154,9 +154,41 @@ public sealed class MonkeyTests
         Assert.All(result.Scenes, s => Assert.Equal(StillScene, s));
     }
 
-    private const string StillScene = "猴子测试场景";
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_told_to_stay_is_put_back_in_its_scene_whenever_it_wanders_off(bool stay)
+    {
+        // A scene whose one big button leads elsewhere, and an elsewhere with nothing to press.
+        SceneCatalog.Replace(Elsewhere, scene => { Camera(); Picture().AddComponent<Turner>(); });
+        var result = Play(scene =>
+        {
+            Camera();
+            Picture().AddComponent<Turner>();
+            var away = UIFactory.Button(UIFactory.Canvas("画布"), "走开", Blank(), Vector2.Zero, new Vector2(1400, 800));
+            away.OnClick.AddListener(() => SceneManager.LoadScene(Elsewhere));
+        }, seconds: 60, stay: stay);
 
-    private static MonkeyResult Play(Action<Scene> build, float seconds)
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(StillScene, result.Scenes[0]);
+        Assert.Contains(Elsewhere, result.Scenes);
+        float home = result.SceneSeconds.Single(p => p.Key == StillScene).Value;
+        if (!stay)
+        {
+            Assert.Equal(0, result.PutBacks);
+            Assert.Equal(2, result.Scenes.Count); // gone for good
+            return;
+        }
+        Assert.True(result.PutBacks > 1, result.ToString());
+        Assert.InRange(result.Scenes.Count, 2 * result.PutBacks + 1, 2 * result.PutBacks + 2); // the run may end away
+        // Never more than the three seconds away at a time.
+        Assert.InRange(60 - home, result.PutBacks * 2.9f, result.PutBacks * 3.1f + 3.1f);
+        Assert.Contains("put back in " + StillScene, result.ToString());
+    }
+
+    private const string StillScene = "猴子测试场景", Elsewhere = "猴子测试别处";
+
+    private static MonkeyResult Play(Action<Scene> build, float seconds, bool stay = false)
     {
         Log.ClearMemory();
         SceneCatalog.Replace(StillScene, build);
@@ -167,7 +199,7 @@ public sealed class MonkeyTests
             rt.LoadFirstScene(StillScene);
             return rt;
         });
-        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed }).Run();
+        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed, Stay = stay }).Run();
     }
 
     private static void Camera()
