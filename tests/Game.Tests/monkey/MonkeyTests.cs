@@ -1,6 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
+using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Shell;
 using SunnyHotel.Game.Tests.Playtest;
 
@@ -13,22 +14,25 @@ public sealed class MonkeyTests
 {
     private const int Seed = 7;
 
-    /// Every scene of the game, the entrance first (from there on through the whole game): a new scene gets its
-    /// minute of random play by its name in the game's list alone.
-    public static TheoryData<string> AllScenes()
+    /// Every scene of the game, the entrance first (from there on through the whole game), in both languages: a
+    /// new scene gets its minutes of random play by its name in the game's list alone.
+    public static TheoryData<string, string> AllScenes()
     {
-        var data = new TheoryData<string>();
+        var data = new TheoryData<string, string>();
         foreach (var f in typeof(SceneNames).GetFields().OrderBy(f => f.Name == nameof(SceneNames.Entrance) ? 0 : 1))
-            if (f.IsLiteral && f.GetRawConstantValue() is string name) data.Add(name);
+            if (f.IsLiteral && f.GetRawConstantValue() is string name)
+                foreach (var lang in new[] { "zh", "en" }) data.Add(name, lang);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(AllScenes))]
-    public void A_minute_of_random_play_logs_no_exception_and_gets_stuck_nowhere(string scene)
+    public void A_minute_of_random_play_logs_no_exception_and_gets_stuck_nowhere(string scene, string lang)
     {
         using var dir = new TempDir();
         Log.ClearMemory();
+        var before = LanguageMgr.LaunchLanguage;
+        LanguageMgr.LaunchLanguage = lang;
         var host = new HeadlessPlaytestHost(() =>
         {
             Log.Console = false;
@@ -38,7 +42,9 @@ public sealed class MonkeyTests
             return rt;
         });
 
-        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 60, Seed = Seed }).Run();
+        MonkeyResult result;
+        try { result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 60, Seed = Seed }).Run(); }
+        finally { LanguageMgr.LaunchLanguage = before; }
 
         Assert.True(SceneCatalog.Contains(scene), scene);
         Assert.True(result.Passed, result.ToString());
@@ -50,6 +56,7 @@ public sealed class MonkeyTests
         Assert.Contains(result.SceneSeconds, p => p.Key == scene && p.Value > 0);
         Assert.True(result.Taps > 25 && result.Drags > 5 && result.Holds > 2, result.ToString());
         if (scene is SceneNames.Entrance or SceneNames.Loading) Assert.Contains(SceneNames.Lobby, result.Scenes);
+        Assert.True(Log.Contains(lang == "en" ? "语言设置为 English" : "语言设置为 Chinese"), lang);
     }
 
     [Fact]
