@@ -537,7 +537,8 @@ public sealed class MonkeyRunner
         try { _host.Step(); }
         catch (Exception e)
         {
-            Fail($"a frame threw {e.GetType().Name}: {e.Message} (in {SceneName()} at {Time()})");
+            Fail($"a frame threw {e.GetType().Name}: {e.Message} (in {SceneName()} at {Time()})\n    " +
+                 PlaytestRunner.FirstLines(e.StackTrace ?? "", 6).ReplaceLineEndings("\n    "));
         }
         _frames++;
         if (_options.RealTime) Pace();

@@ -145,6 +145,43 @@ public sealed class MonkeyTests
     }
 
     [Fact]
+    public void A_frame_that_throws_fails_the_run_and_says_where_it_was_thrown()
+    {
+        Log.ClearMemory();
+        SceneCatalog.Replace(StillScene, scene => { Camera(); Picture().AddComponent<Turner>(); });
+        var host = new BrokenHost(new HeadlessPlaytestHost(() =>
+        {
+            Log.Console = false;
+            var rt = new GameRuntime(new RuntimeOptions { Draw = false });
+            rt.LoadFirstScene(StillScene);
+            return rt;
+        }), breaksAfter: 300);
+
+        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 30, Seed = Seed }).Run();
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(300, result.Frames);
+        Assert.Contains("a frame threw InvalidOperationException: 画面坏了", result.Failure);
+        Assert.Contains(nameof(BrokenHost.DrawTheFrame), result.Failure); // the stack, not only the message
+    }
+
+    /// A host whose frames start throwing after a while, as a window whose drawing broke would.
+    private sealed class BrokenHost(IPlaytestHost inner, int breaksAfter) : IPlaytestHost
+    {
+        private int _steps;
+        public GameRuntime Runtime => inner.Runtime;
+        public void Step()
+        {
+            inner.Step();
+            if (++_steps > breaksAfter) DrawTheFrame();
+        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        internal static void DrawTheFrame() => throw new InvalidOperationException("画面坏了");
+        public void Restart() => inner.Restart();
+        public bool Screenshot(string path) => inner.Screenshot(path);
+    }
+
+    [Fact]
     public void A_game_that_quits_is_started_again_and_the_run_goes_on()
     {
         var result = Play(scene =>
