@@ -22,12 +22,14 @@ public static class LaunchOptions
     public static string? PlayScript { get; internal set; }
     /// Seconds of random play (`--monkey`); null when not asked for.
     public static float? MonkeySeconds { get; internal set; }
+    /// The monkey is put back in its scene whenever it wanders off (`--stay`).
+    public static bool MonkeyStays { get; internal set; }
 
     internal static void Apply(CommandLine c)
     {
         Language = c.Language; Scene = c.Scene; Fullscreen = c.Fullscreen; DataDir = c.DataDir; Seed = c.Seed;
         FontFile = c.FontFile; ScreenshotFile = c.ScreenshotFile; Frames = c.Frames; Headless = c.Headless; PlayScript = c.PlayScript;
-        MonkeySeconds = c.MonkeySeconds;
+        MonkeySeconds = c.MonkeySeconds; MonkeyStays = c.Stay;
         AppContext.SetData(LanguageKey, Language);
     }
 }
@@ -36,7 +38,7 @@ public static class LaunchOptions
 internal sealed class CommandLine
 {
     public string? Language, Scene, DataDirOption, FontFile, ScreenshotFile, PlayScript;
-    public bool Fullscreen, Headless, Help, SaveDrill;
+    public bool Fullscreen, Headless, Help, SaveDrill, Stay;
     public int? Seed;
     public int Frames;
     public float? MonkeySeconds;
@@ -61,6 +63,7 @@ internal sealed class CommandLine
           --monkey SECONDS        a small child plays at random for SECONDS (with --seed to repeat a run); exit 1 on
                                   a logged exception or a scene stuck for 60 s, 0 otherwise, printing what it did
           --save-drill            headless: save the settings in a loop until killed (for the save tests)
+          --stay                  with --monkey: put the child back in its scene whenever it leaves it for 3 s
           --help                  this text
         """;
 
@@ -83,6 +86,7 @@ internal sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--headless": c.Headless = true; break;
                 case "--save-drill": c.SaveDrill = true; c.Headless = true; break;
+                case "--stay": c.Stay = true; break;
                 case "--lang":
                 {
                     var v = Value();
@@ -140,6 +144,7 @@ internal sealed class CommandLine
             }
         }
         if (c.ScreenshotFile != null && c.Headless) { error = "--screenshot needs a window; it can't be used with --headless"; return null; }
+        if (c.Stay && c.MonkeySeconds == null) { error = "--stay keeps the monkey in its scene; it needs --monkey"; return null; }
         if (c.MonkeySeconds != null && c.PlayScript != null) { error = "--monkey and --play can't be used together"; return null; }
         if (c.MonkeySeconds != null && (c.ScreenshotFile != null || c.Frames > 0)) { error = "--monkey runs for its own seconds; it can't be used with --screenshot or --frames"; return null; }
         if (c.SaveDrill && (c.MonkeySeconds != null || c.PlayScript != null || c.Frames > 0)) { error = "--save-drill runs on its own; it can't be used with --play, --monkey or --frames"; return null; }

@@ -77,7 +77,7 @@ public static class Program
         if (cl.Headless)
         {
             if (cl.PlayScript != null) return RunPlay(new Engine.Playtest.HeadlessPlaytestHost(start.Create), cl.PlayScript);
-            if (cl.MonkeySeconds is float headlessSeconds) return RunMonkey(new Engine.Playtest.HeadlessPlaytestHost(start.Create), headlessSeconds, seed!.Value, realTime: false);
+            if (cl.MonkeySeconds is float headlessSeconds) return RunMonkey(new Engine.Playtest.HeadlessPlaytestHost(start.Create), headlessSeconds, seed!.Value, realTime: false, cl.Stay);
             return new HeadlessHost(start).Run(cl.Frames);
         }
 
@@ -92,7 +92,7 @@ public static class Program
                 // Bring the window and its graphics up before the script or the monkey takes over.
                 window.RunFrame();
                 if (!window.GraphicsReady) return NoDisplay("the graphics device did not start");
-                if (cl.MonkeySeconds is float seconds) return RunMonkey(playHost, seconds, seed!.Value, realTime: true);
+                if (cl.MonkeySeconds is float seconds) return RunMonkey(playHost, seconds, seed!.Value, realTime: true, cl.Stay);
                 return RunPlay(playHost, cl.PlayScript!);
             }
             // Only a child's real session opens the browser; playtests, screenshots and headless runs just log.
@@ -136,9 +136,9 @@ public static class Program
         return code;
     }
 
-    private static int RunMonkey(Engine.Playtest.IPlaytestHost host, float seconds, int seed, bool realTime)
+    private static int RunMonkey(Engine.Playtest.IPlaytestHost host, float seconds, int seed, bool realTime, bool stay)
     {
-        int code = MonkeyMode.Run(host, new Engine.Playtest.MonkeyOptions { Seconds = seconds, Seed = seed, RealTime = realTime });
+        int code = MonkeyMode.Run(host, new Engine.Playtest.MonkeyOptions { Seconds = seconds, Seed = seed, RealTime = realTime, Stay = stay, SceneSwitchCheck = rt => SunnyHotel.Game.Core.Leftovers.Find(rt).Select(l => l.ToString()) });
         host.Runtime.Shutdown();
         return code;
     }

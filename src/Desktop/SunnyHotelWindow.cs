@@ -200,7 +200,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
                 }
             }
         }
-        if (_quit) Exit();
+        // A game driven from outside (a playtest, the monkey) quits to its driver, which may well start it again:
+        // the window stays open for it.
+        if (_quit && !ExternalStep) Exit();
         base.Update(gameTime);
     }
 

@@ -41,6 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--monkey", "soon")]
     [InlineData("--monkey", "NaN")]
     [InlineData("--monkey", "5", "--frames", "3")]
+    [InlineData("--stay")]
     public void BadArgumentsAreOneLineAndExitCodeTwo(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("sunny-cl").FullName;

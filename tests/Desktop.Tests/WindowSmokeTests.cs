@@ -65,6 +65,25 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     }
 
     [Fact]
+    public void AGameThatQuitsUnderThePlaytestHostLeavesTheWindowOpenToStartItAgain()
+    {
+        Log.ClearMemory();
+        var data = Directory.CreateTempSubdirectory("sunny-host-quit").FullName;
+        using var host = new WindowPlaytestHost(new GameStart { DataDir = data, Scene = DemoScene.Name }, fixture.Window);
+        host.Step();
+        host.Runtime.Quit(); // the exit dialog's "leave", as the monkey presses it
+        host.Step();
+        Assert.True(host.Runtime.Quitting);
+
+        host.Restart();
+        int drawn = host.Window.FramesDrawn;
+        for (int i = 0; i < 3; i++) host.Step();
+        Assert.Equal(drawn + 3, host.Window.FramesDrawn);
+        Assert.False(host.Runtime.Quitting);
+        Assert.True(host.Screenshot(Path.Combine(data, "again.png")));
+    }
+
+    [Fact]
     public void DemoFrameShowsPicturesWhereTheyAreAndTextOnlyInItsBox()
     {
         Log.ClearMemory();

@@ -15,6 +15,10 @@ public sealed class MonkeyOptions
     public bool RealTime;
     /// How long a scene may show the very same frame, say nothing and switch nowhere while the child keeps at it.
     public float StuckSeconds = 60;
+    /// Keeps the child in the scene it started in: once another scene has shown for <see cref="AwaySeconds"/>,
+    /// the game starts again there (a long run of one scene, rather than of wherever the child wanders).
+    public bool Stay;
+    public float AwaySeconds = 3;
     /// Where to write every move and scene switch as it happens (null: only the summary tells).
     public TextWriter? Trace;
     /// Run after every scene switch (and restart): each text it gives back is a fault of the new state and fails
@@ -35,8 +39,12 @@ public sealed class MonkeyResult
     public int Escapes { get; init; }
     /// The game asked to quit (the exit dialog) and was started again.
     public int Restarts { get; init; }
+    /// Times the child was put back in the scene it started in (<see cref="MonkeyOptions.Stay"/>).
+    public int PutBacks { get; init; }
     /// Every scene shown, in order (a scene shown again after another is listed again).
     public IReadOnlyList<string> Scenes { get; init; } = Array.Empty<string>();
+    /// Game seconds spent in each scene, the longest first.
+    public IReadOnlyList<KeyValuePair<string, float>> SceneSeconds { get; init; } = Array.Empty<KeyValuePair<string, float>>();
     /// The first lines of each exception the game logged.
     public IReadOnlyList<string> Exceptions { get; init; } = Array.Empty<string>();
     /// Why the run failed: an exception, a frame that threw, or a stuck scene; null when it passed.
@@ -57,7 +65,10 @@ public sealed class MonkeyResult
         sb.Append("\n  taps ").Append(Taps).Append(" (").Append(Bursts).Append(" bursts), drags ").Append(Drags)
             .Append(", holds ").Append(Holds).Append(", escapes ").Append(Escapes);
         if (Restarts > 0) sb.Append(", restarts after a quit ").Append(Restarts);
+        if (PutBacks > 0) sb.Append(", put back in ").Append(Scenes.Count > 0 ? Scenes[0] : "its scene").Append(' ').Append(PutBacks);
         sb.Append("\n  scenes: ").Append(string.Join(" → ", Scenes));
+        if (SceneSeconds.Count > 0)
+            sb.Append("\n  time in each: ").Append(string.Join(", ", SceneSeconds.Select(p => p.Key + " " + p.Value.ToString("0", CultureInfo.InvariantCulture) + " s")));
         sb.Append("\n  exceptions: ").Append(Exceptions.Count == 0 ? "none" : Exceptions.Count.ToString(CultureInfo.InvariantCulture));
         foreach (var e in Exceptions) sb.Append("\n    ").Append(e.ReplaceLineEndings("\n    "));
         if (Failure != null)
@@ -95,6 +106,7 @@ public sealed class MonkeyRunner
     private readonly object _lock = new();
     private readonly Queue<string> _moves = new();
     private readonly List<string> _scenes = new();
+    private readonly Dictionary<string, int> _sceneFrames = new();
     private readonly List<string> _exceptions = new();
     private readonly Queue<string> _recentLog = new();
     private readonly List<Target> _uiTargets = new(), _worldTargets = new();
@@ -102,7 +114,7 @@ public sealed class MonkeyRunner
     private readonly Stopwatch _clock = new();
 
     private int _frames, _limit;
-    private int _taps, _bursts, _drags, _holds, _escapes, _restarts;
+    private int _taps, _bursts, _drags, _holds, _escapes, _restarts, _putBacks, _awayFrames;
     // Things said since the last frame was checked: log lines, messages, the exceptions among them.
     private int _said;
     private string? _pendingException;
@@ -163,8 +175,10 @@ public sealed class MonkeyRunner
             Seed = _options.Seed,
             Seconds = _frames * GameTime.FrameDelta,
             Frames = _frames,
-            Taps = _taps, Bursts = _bursts, Drags = _drags, Holds = _holds, Escapes = _escapes, Restarts = _restarts,
+            Taps = _taps, Bursts = _bursts, Drags = _drags, Holds = _holds, Escapes = _escapes, Restarts = _restarts, PutBacks = _putBacks,
             Scenes = _scenes.ToArray(),
+            SceneSeconds = _sceneFrames.OrderByDescending(p => p.Value).ThenBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => new KeyValuePair<string, float>(p.Key, p.Value * GameTime.FrameDelta)).ToArray(),
             Exceptions = _exceptions.ToArray(),
             Failure = _failure,
             LastMoves = _failure == null ? Array.Empty<string>() : _moves.ToArray(),
@@ -526,10 +540,13 @@ public sealed class MonkeyRunner
         try { _host.Step(); }
         catch (Exception e)
         {
-            Fail($"a frame threw {e.GetType().Name}: {e.Message} (in {SceneName()} at {Time()})");
+            Fail($"a frame threw {e.GetType().Name}: {e.Message} (in {SceneName()} at {Time()})\n    " +
+                 PlaytestRunner.FirstLines(e.StackTrace ?? "", 6).ReplaceLineEndings("\n    "));
         }
         _frames++;
         if (_options.RealTime) Pace();
+        string shown = SceneName();
+        _sceneFrames[shown] = _sceneFrames.GetValueOrDefault(shown) + 1;
 
         bool changed = false;
         string? exception;
@@ -552,9 +569,7 @@ public sealed class MonkeyRunner
             // The child left through the exit dialog: start again, as it would.
             Note("the game quit; starting it again");
             _restarts++;
-            _fingerDown = _secondDown = false;
-            _host.Restart();
-            _haveSignature = false;
+            StartAgain();
             changed = true;
         }
         if (NoteScene() || rt != before)
@@ -564,6 +579,20 @@ public sealed class MonkeyRunner
             if (_options.SceneSwitchCheck?.Invoke(_host.Runtime).FirstOrDefault() is { } fault)
                 Fail($"after the switch to {SceneName()} at {Time()}: {fault}");
         }
+        if (_options.Stay && _scenes.Count > 0)
+        {
+            _awayFrames = SceneName() == _scenes[0] ? 0 : _awayFrames + 1;
+            if (_awayFrames * GameTime.FrameDelta >= _options.AwaySeconds)
+            {
+                Note($"away from {_scenes[0]} for {_options.AwaySeconds:0.#} s; putting the child back");
+                _putBacks++;
+                LetGo();
+                StartAgain();
+                NoteScene();
+                changed = true;
+            }
+        }
+        rt = _host.Runtime;
 
         var list = rt.Options.Draw && rt.LastDrawList != null ? rt.LastDrawList : rt.BuildDrawList();
         long signature = FrameSignature.Of(list);
@@ -577,6 +606,14 @@ public sealed class MonkeyRunner
             Fail($"stuck: scene {SceneName()} showed the same frame for {_options.StuckSeconds:0.#} s while the child kept at it " +
                  $"(no scene switch, no log line, no message), at {Time()}");
         }
+    }
+
+    private void StartAgain()
+    {
+        _fingerDown = _secondDown = false;
+        _host.Restart();
+        _haveSignature = false;
+        _awayFrames = 0;
     }
 
     private void Pace()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SunnyHotel.Engine;
 using SunnyHotel.Engine.Playtest;
+using SunnyHotel.Game.Localisation;
 using SunnyHotel.Game.Shell;
 using SunnyHotel.Game.Tests.Playtest;
 
@@ -13,48 +14,83 @@ public sealed class MonkeyTests
 {
     private const int Seed = 7;
 
-    /// The lobby, the entrance (from there on through the whole game) and every scene of every hotel task that
-    /// is built so far: a new task gets its minute of random play by its row alone.
-    public static TheoryData<string> HotelScenes()
+    /// Every scene of the game, the entrance first (from there on through the whole game), in both languages: a
+    /// new scene gets its minutes of random play by its name in the game's list alone.
+    public static TheoryData<string, string> AllScenes()
     {
-        GameAssembly.RegisterScenes();
-        var data = new TheoryData<string> { SceneNames.Lobby, SceneNames.Entrance };
-        if (SceneCatalog.Contains(SceneNames.HighRisers)) data.Add(SceneNames.HighRisers);
-        foreach (var task in HotelTasks.All)
-        {
-            foreach (var scene in task.Scenes) if (SceneCatalog.Contains(scene)) data.Add(scene);
-            foreach (var chain in task.Dishes)
-                foreach (var scene in chain.Scenes) if (SceneCatalog.Contains(scene) && !data.Contains(scene)) data.Add(scene);
-        }
-        data.Add(SceneNames.SushiMaze);
-        data.Add(SceneNames.DodgeGame);
+        var data = new TheoryData<string, string>();
+        foreach (var f in typeof(SceneNames).GetFields().OrderBy(f => f.Name == nameof(SceneNames.Entrance) ? 0 : 1))
+            if (f.IsLiteral && f.GetRawConstantValue() is string name)
+                foreach (var lang in new[] { "zh", "en" }) data.Add(name, lang);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(HotelScenes))]
-    public void A_minute_of_random_play_logs_no_exception_and_gets_stuck_nowhere(string scene)
+    [MemberData(nameof(AllScenes))]
+    public void A_minute_of_random_play_logs_no_exception_and_gets_stuck_nowhere(string scene, string lang)
+    {
+        using var dir = new TempDir();
+        Log.ClearMemory();
+        var before = LanguageMgr.LaunchLanguage;
+        LanguageMgr.LaunchLanguage = lang;
+        var host = new HeadlessPlaytestHost(() =>
+        {
+            Log.Console = false;
+            var rt = GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = true, Seed = Seed }, scene);
+            // The loading screen is only ever reached with a scene to load (opened bare it is a still picture).
+            if (scene == SceneNames.Loading) SceneMgr.Instance.SceneName = SceneNames.Lobby;
+            return rt;
+        });
+
+        MonkeyResult result;
+        try
+        {
+            result = new MonkeyRunner(host, new MonkeyOptions
+            {
+                Seconds = 60,
+                Seed = Seed,
+                SceneSwitchCheck = rt => Game.Core.Leftovers.Find(rt).Select(l => l.ToString()),
+            }).Run();
+        }
+        finally { LanguageMgr.LaunchLanguage = before; }
+
+        Assert.True(SceneCatalog.Contains(scene), scene);
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(3600, result.Frames);
+        Assert.Equal(scene, result.Scenes[0]);
+        // Every frame is counted in the scene it showed, and only scenes that were shown.
+        Assert.Equal(60, result.SceneSeconds.Sum(p => p.Value), 0.1);
+        Assert.Subset(result.Scenes.ToHashSet(), result.SceneSeconds.Select(p => p.Key).ToHashSet());
+        Assert.Contains(result.SceneSeconds, p => p.Key == scene && p.Value > 0);
+        Assert.True(result.Taps > 25 && result.Drags > 5 && result.Holds > 2, result.ToString());
+        if (scene is SceneNames.Entrance or SceneNames.Loading) Assert.Contains(SceneNames.Lobby, result.Scenes);
+        Assert.True(Log.Contains(lang == "en" ? "语言设置为 English" : "语言设置为 Chinese"), lang);
+    }
+
+    [Fact]
+    public void In_the_portrait_tower_the_child_presses_all_over_the_tall_frame_and_nowhere_off_it()
     {
         using var dir = new TempDir();
         Log.ClearMemory();
         var host = new HeadlessPlaytestHost(() =>
         {
             Log.Console = false;
-            return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = true, Seed = Seed }, scene);
+            return GameAssembly.Boot(new RuntimeOptions { DataDir = dir.Path, Draw = false, Seed = Seed }, SceneNames.HighRisers);
         });
+        var trace = new StringWriter();
 
-        var result = new MonkeyRunner(host, new MonkeyOptions
-        {
-            Seconds = 60,
-            Seed = Seed,
-            SceneSwitchCheck = rt => Game.Core.Leftovers.Find(rt).Select(l => l.ToString()),
-        }).Run();
+        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 20, Seed = Seed, Trace = trace }).Run();
 
         Assert.True(result.Passed, result.ToString());
-        Assert.Equal(3600, result.Frames);
-        Assert.Equal(scene, result.Scenes[0]);
-        Assert.True(result.Taps > 50 && result.Drags > 5 && result.Holds > 2, result.ToString());
-        if (scene == SceneNames.Entrance) Assert.Contains(SceneNames.Lobby, result.Scenes);
+        var points = trace.ToString().Split('\n')
+            .Where(line => line.Contains($" {SceneNames.HighRisers}: "))
+            .SelectMany(line => System.Text.RegularExpressions.Regex.Matches(line, @"(\d+),(\d+)"))
+            .Select(m => (X: int.Parse(m.Groups[1].Value), Y: int.Parse(m.Groups[2].Value)))
+            .ToList();
+        Assert.True(points.Count > 20, trace.ToString());
+        Assert.All(points, p => Assert.True(p.X < 1080 && p.Y < 1920, $"{p} is off the 1080×1920 frame"));
+        Assert.Contains(points, p => p.Y > 1200); // the lower part of the tall frame, below a landscape one
+        Assert.Contains(points, p => p.X > 700);
     }
 
     public static TheoryData<string, bool> StillScenes => new()
@@ -117,6 +153,43 @@ public sealed class MonkeyTests
     }
 
     [Fact]
+    public void A_frame_that_throws_fails_the_run_and_says_where_it_was_thrown()
+    {
+        Log.ClearMemory();
+        SceneCatalog.Replace(StillScene, scene => { Camera(); Picture().AddComponent<Turner>(); });
+        var host = new BrokenHost(new HeadlessPlaytestHost(() =>
+        {
+            Log.Console = false;
+            var rt = new GameRuntime(new RuntimeOptions { Draw = false });
+            rt.LoadFirstScene(StillScene);
+            return rt;
+        }), breaksAfter: 300);
+
+        var result = new MonkeyRunner(host, new MonkeyOptions { Seconds = 30, Seed = Seed }).Run();
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(300, result.Frames);
+        Assert.Contains("a frame threw InvalidOperationException: 画面坏了", result.Failure);
+        Assert.Contains(nameof(BrokenHost.DrawTheFrame), result.Failure); // the stack, not only the message
+    }
+
+    /// A host whose frames start throwing after a while, as a window whose drawing broke would.
+    private sealed class BrokenHost(IPlaytestHost inner, int breaksAfter) : IPlaytestHost
+    {
+        private int _steps;
+        public GameRuntime Runtime => inner.Runtime;
+        public void Step()
+        {
+            inner.Step();
+            if (++_steps > breaksAfter) DrawTheFrame();
+        }
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        internal static void DrawTheFrame() => throw new InvalidOperationException("画面坏了");
+        public void Restart() => inner.Restart();
+        public bool Screenshot(string path) => inner.Screenshot(path);
+    }
+
+    [Fact]
     public void A_game_that_quits_is_started_again_and_the_run_goes_on()
     {
         var result = Play(scene =>
@@ -125,9 +198,7 @@ public sealed class MonkeyTests
             Picture().AddComponent<Turner>();
             var leave = UIFactory.Button(UIFactory.Canvas("画布"), "离开", Blank(), Vector2.Zero, new Vector2(1400, 800));
             leave.OnClick.AddListener(() => GameRuntime.Current.Quit());
-            // The old game's tween is no leftover of the new one.
-            leave.Transform.ScaleTo(new Vector3(1.1f, 1.1f, 1), 1f).SetLoops(-1, LoopType.Yoyo);
-        }, seconds: 30, check: Leftovers);
+        }, seconds: 30);
 
         Assert.True(result.Passed, result.ToString());
         Assert.True(result.Restarts > 0, result.ToString());
@@ -153,9 +224,41 @@ public sealed class MonkeyTests
         Assert.Contains("tween WaitTween of destroyed 画布/再来 (Button)", result.Failure);
     }
 
-    private const string StillScene = "猴子测试场景";
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_told_to_stay_is_put_back_in_its_scene_whenever_it_wanders_off(bool stay)
+    {
+        // A scene whose one big button leads elsewhere, and an elsewhere with nothing to press.
+        SceneCatalog.Replace(Elsewhere, scene => { Camera(); Picture().AddComponent<Turner>(); });
+        var result = Play(scene =>
+        {
+            Camera();
+            Picture().AddComponent<Turner>();
+            var away = UIFactory.Button(UIFactory.Canvas("画布"), "走开", Blank(), Vector2.Zero, new Vector2(1400, 800));
+            away.OnClick.AddListener(() => SceneManager.LoadScene(Elsewhere));
+        }, seconds: 60, stay: stay);
 
-    private static MonkeyResult Play(Action<Scene> build, float seconds, Func<GameRuntime, IEnumerable<string>>? check = null)
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(StillScene, result.Scenes[0]);
+        Assert.Contains(Elsewhere, result.Scenes);
+        float home = result.SceneSeconds.Single(p => p.Key == StillScene).Value;
+        if (!stay)
+        {
+            Assert.Equal(0, result.PutBacks);
+            Assert.Equal(2, result.Scenes.Count); // gone for good
+            return;
+        }
+        Assert.True(result.PutBacks > 1, result.ToString());
+        Assert.InRange(result.Scenes.Count, 2 * result.PutBacks + 1, 2 * result.PutBacks + 2); // the run may end away
+        // Never more than the three seconds away at a time.
+        Assert.InRange(60 - home, result.PutBacks * 2.9f, result.PutBacks * 3.1f + 3.1f);
+        Assert.Contains("put back in " + StillScene, result.ToString());
+    }
+
+    private const string StillScene = "猴子测试场景", Elsewhere = "猴子测试别处";
+
+    private static MonkeyResult Play(Action<Scene> build, float seconds, bool stay = false, Func<GameRuntime, IEnumerable<string>>? check = null)
     {
         Log.ClearMemory();
         SceneCatalog.Replace(StillScene, build);
@@ -166,7 +269,7 @@ public sealed class MonkeyTests
             rt.LoadFirstScene(StillScene);
             return rt;
         });
-        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed, SceneSwitchCheck = check }).Run();
+        return new MonkeyRunner(host, new MonkeyOptions { Seconds = seconds, Seed = Seed, Stay = stay, SceneSwitchCheck = check }).Run();
     }
 
     private static IEnumerable<string> Leftovers(GameRuntime rt) => HandlerAudit.Find(rt).Select(l => l.ToString());

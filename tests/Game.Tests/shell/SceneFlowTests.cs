@@ -63,12 +63,15 @@ public sealed class SceneFlowTests : IDisposable
         Assert.InRange(frames, 101, 106);
     }
 
-    [Fact]
-    public void An_unknown_scene_name_leads_to_the_lobby_instead_of_staying_on_the_loading_screen()
+    [Theory]
+    [InlineData("没有这个场景", "没有这个场景")]
+    [InlineData("", "没有要载入的场景")]
+    [InlineData("  ", "没有要载入的场景")]
+    public void An_unknown_or_missing_scene_name_leads_to_the_lobby_instead_of_staying_on_the_loading_screen(string name, string logged)
     {
-        SceneMgr.Instance.LoadNextScene("没有这个场景");
+        SceneMgr.Instance.LoadNextScene(name);
         Until(() => SceneManager.ActiveSceneName == SceneNames.Lobby);
-        Assert.True(Log.Contains("没有这个场景"));
+        Assert.True(Log.Contains(logged));
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public sealed class SceneMgr : SingletonNormal<SceneMgr>
 
     public void LoadNextScene(string sceneName)
     {
+        if (string.IsNullOrWhiteSpace(sceneName))
+        {
+            // The loading screen with nothing to load would keep the bellhop standing there for good.
+            Log.Warning($"没有要载入的场景，改为载入{SceneNames.Lobby}");
+            sceneName = SceneNames.Lobby;
+        }
         SceneName = sceneName;
         SceneManager.LoadScene(SceneNames.Loading);
         // The switch happens at the end of the frame, so the clean-up below still runs in the old scene.
