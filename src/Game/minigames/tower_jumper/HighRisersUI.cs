@@ -180,10 +180,16 @@ public sealed class HighRisersUI : Behaviour
         // On the roof the runner stands above the top floor: the count stops at the level's floors.
         int floors = (int)MathF.Ceiling(h);
         if (_maxHigh > 0 && floors > _maxHigh) floors = _maxHigh;
+        // Called every frame: the texts are written only when the count or the level changes.
+        if (floors == _shownFloors && _maxHigh == _shownMax && ReferenceEquals(_hightext, _shownText)) return;
+        _shownFloors = floors; _shownMax = _maxHigh; _shownText = _hightext;
         _hightext.Value = floors.ToString(CultureInfo.InvariantCulture);
         var of = _hightext.Transform.ChildCount > 0 ? _hightext.Transform.GetChild(0).GetComponent<Text>() : null;
         if (of != null) of.Value = "/" + _maxHigh.ToString(CultureInfo.InvariantCulture);
     }
+
+    private int _shownFloors = -1, _shownMax = -1;
+    private Text? _shownText;
 
     public void SetNextUI() => ShowPanel(_nextUI, _nextUIbtn, _returnbtn[0]);
 
