@@ -44,7 +44,9 @@ public static class ComicTemplate
             holder.RectTransform.SizeDelta = new Vector2(1500, 840);
             var bone = SceneKit.ArmatureOnCanvas(holder.RectTransform, "画面", "comic_" + comic + (i + 1));
             bone.Data = PanelData(comic + (i + 1), panels[i]);
-            bone.GameObject.SetActive(false);
+            // The first panel shows from the start: the comic is drawn once before it starts, and an empty white
+            // panel would flash in the frame for that one frame.
+            bone.GameObject.SetActive(i == 0);
             bones[i] = bone;
             voices[i] = panels[i].Voice;
             keys[i] = panels[i].SubtitleKey;

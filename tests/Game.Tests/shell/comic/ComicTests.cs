@@ -212,10 +212,10 @@ public sealed class ComicTests : IDisposable
     }
 
     [Fact]
-    public void The_end_comic_is_drawn_with_its_skip_picture_from_the_frame_it_comes_on()
+    public void The_end_comic_is_drawn_with_its_skip_picture_and_its_first_panel_from_the_frame_it_comes_on()
     {
         // The copy is drawn once in the frame the task ends, before it starts: a skip button still without its
-        // picture is a bare rectangle over the frame's corner.
+        // picture is a bare rectangle over the frame's corner, and a first panel not yet shown an empty white one.
         GameEnd? end = null;
         _world = new GameWorld(_ =>
         {
@@ -226,8 +226,11 @@ public sealed class ComicTests : IDisposable
 
         MessageCenter.DispatchMessage(GameEnd.PlayGameOverAnim);
 
-        var skip = end!._obj!.GetComponent<GameOverAnim>()!._btnSkip!.TargetGraphic as Image;
+        var anim = end!._obj!.GetComponent<GameOverAnim>()!;
+        var skip = anim._btnSkip!.TargetGraphic as Image;
         Assert.NotNull(skip!.Sprite);
+        Assert.True(anim._boneArr[0].GameObject.ActiveInHierarchy);
+        Assert.False(anim._boneArr[1].GameObject.ActiveSelf);
         _world.Frames(1);
         Assert.Same(LanguageLocalization.GetSprite("跳过"), skip.Sprite);
     }
