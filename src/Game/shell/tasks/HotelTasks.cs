@@ -38,7 +38,15 @@ public sealed record HotelTask(
 }
 
 /// A breakfast dish's chain of cooking scenes after the menu, ending in the plating, and its comic.
-public sealed record DishChain(Dish Dish, string Comic, params string[] Scenes);
+public sealed record DishChain(Dish Dish, string Comic, params string[] Scenes)
+{
+    /// The scene that follows <paramref name="sceneName"/> in this chain (null after the last, or not in it).
+    public string? After(string sceneName)
+    {
+        int i = Array.IndexOf(Scenes, sceneName);
+        return i >= 0 && i + 1 < Scenes.Length ? Scenes[i + 1] : null;
+    }
+}
 
 /// The hotel's tasks, one row each: the lobby's requests, the comics and the tests all read
 /// this table. Adding a task is adding its row (docs/adding-a-task.md).

@@ -72,9 +72,7 @@ public static class CutPressDoughScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.CutDough, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.FrySticks);
+        Cooking.CookingScene.Close(SceneNames.CutDough);
     }
 
     /// A block of dough with the knife above its middle: one cut, down along the arrow.

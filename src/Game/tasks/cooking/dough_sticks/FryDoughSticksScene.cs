@@ -69,8 +69,6 @@ public static class FryDoughSticksScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.FrySticks, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.Plating);
+        Cooking.CookingScene.Close(SceneNames.FrySticks);
     }
 }

@@ -59,9 +59,7 @@ public static class KneadDoughScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.Knead, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.CutDough);
+        Cooking.CookingScene.Close(SceneNames.Knead);
     }
 
     private static GameObject IngredientTemplate(Scene scene, int i)

@@ -54,9 +54,7 @@ public static class StrainEggScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.StrainEgg, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.Knead);
+        Cooking.CookingScene.Close(SceneNames.StrainEgg);
     }
 
     private static GameObject EggTemplate(Scene scene)

@@ -84,9 +84,7 @@ public static class FryEggScene
         new GameObject("FryMgr").AddComponent<FryMgr>();
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.FryEgg, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.Toast);
+        Cooking.CookingScene.Close(SceneNames.FryEgg);
     }
 
     private static GameObject EggTemplate(Scene scene)

@@ -51,8 +51,7 @@ public static class PlatingScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.Plating, GameData.Instance.CurDish));
+        Cooking.CookingScene.Close(SceneNames.Plating);
     }
 
     private static GameObject SandwichPlate(Scene scene)

@@ -80,9 +80,7 @@ public static class ButterScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.Butter, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.Plating);
+        Cooking.CookingScene.Close(SceneNames.Butter);
     }
 
     /// A buttering step: what is buttered lies at the middle (its buttered look shows where the knife goes),

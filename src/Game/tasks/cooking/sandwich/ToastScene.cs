@@ -62,9 +62,7 @@ public static class ToastScene
 
         HintObjects.FingerTips(Vector3.Zero);
         HintObjects.TipsTouch();
-        InTaskMenu.Add();
-        TaskComic.Add(ComicBook.ForScene(SceneNames.Toast, GameData.Instance.CurDish));
-        SceneManager.Expect(SceneNames.Butter);
+        Cooking.CookingScene.Close(SceneNames.Toast);
     }
 
     /// A slice above the slot that drops in; it falls only once it pops (no gravity until then).
