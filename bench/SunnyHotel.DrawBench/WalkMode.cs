@@ -29,6 +29,7 @@ internal static class WalkMode
         int frameNo = 0;
         long traceTop = 0;
         Log.Console = false;
+        SunnyHotel.Desktop.Rendering.GlWatch.On = true;
         // The framework's SetData waits for the GL after every upload: the "before" of the uploads' own path.
         SunnyHotel.Desktop.Rendering.GlUpload.Disabled = frameworkUpload;
         var data = Directory.CreateTempSubdirectory("sunny-walk").FullName;
@@ -54,7 +55,10 @@ internal static class WalkMode
             long t0 = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
             int held = window.HeldFrames;
+            SunnyHotel.Desktop.Rendering.GlWatch.Clear();
+            var (run0, wait0) = Sched();
             window.RunFrame();
+            var (run1, wait1) = Sched();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             frameMs.Add(ms);
             if (kind.Length > 0)
@@ -65,7 +69,7 @@ internal static class WalkMode
                     over[kind] = over.GetValueOrDefault(kind) + 1;
                     double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
                     slow.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}"));
+                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}; on cpu {(run1 - run0) / 1e6:0}, runnable {(wait1 - wait0) / 1e6:0}; slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Take()}"));
                 }
             }
             var scene = SceneManager.GetActiveScene();
@@ -207,6 +211,13 @@ internal static class WalkMode
         long big = blocks.Where(b => b >= 1024).Sum();
         return $"heap {heap / 1024} MB, anon ≥1 MB {big / 1024} MB in {blocks.Count(b => b >= 1024)} blocks, smaller anon {(blocks.Sum() - big) / 1024} MB; largest " +
             string.Join(" ", blocks.Take(14).Select(b => (b / 1024.0).ToString("0.0", CultureInfo.InvariantCulture)));
+    }
+
+    /// This thread's time on a CPU and waiting for one, in nanoseconds.
+    private static (long Run, long Wait) Sched()
+    {
+        var parts = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+        return (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB";

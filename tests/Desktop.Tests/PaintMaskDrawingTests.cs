@@ -53,7 +53,7 @@ public sealed class PaintMaskDrawingTests(WindowFixture fixture)
     }
 
     [Fact]
-    public void A_masked_picture_that_stays_put_is_laid_over_from_last_frame_and_one_that_moves_is_drawn_again()
+    public void A_masked_picture_draws_the_same_while_it_stays_put_and_follows_its_moves_and_new_paint()
     {
         var mask = new PaintMask(100, 90);
         mask.Stamp(new Vector2(30, 75), 12);
@@ -76,24 +76,19 @@ public sealed class PaintMaskDrawingTests(WindowFixture fixture)
         for (int i = 0; i < 3; i++) window.RunFrame();
         Assert.True(window.WaitForPictures());
         window.RunFrame();
-        var executor = window.Executor!;
-        int reused = executor.MaskedReused;
         var still = window.CaptureShown(out _, out _);
         window.RunFrame();
         window.RunFrame();
-        // Nothing changed: the scratch of the frame before is laid over again, and the window shows the same.
-        Assert.Equal(reused + 2, executor.MaskedReused);
+        // Nothing changed: the window shows the same, pixel for pixel.
         Assert.Equal(still, window.CaptureShown(out _, out _));
 
         // Moved, and then painted more: each is drawn again, and shows where it now is.
         house!.Transform.Position = new Vector3(1, 0, 0);
         window.RunFrame();
-        Assert.Equal(reused + 2, executor.MaskedReused);
         var moved = window.CaptureShown(out _, out _);
         Assert.NotEqual(still, moved);
         mask.Stamp(new Vector2(72, 75), 12);
         window.RunFrame();
-        Assert.Equal(reused + 2, executor.MaskedReused);
         Assert.NotEqual(moved, window.CaptureShown(out _, out _));
     }
 }

@@ -13,14 +13,6 @@ namespace SunnyHotel.Desktop.Rendering;
 /// in shared atlas pages so that is most of them.
 internal sealed class DrawListExecutor : IDisposable
 {
-    // Multiplies what is already drawn by the source's alpha: how a mask cuts an item out, without shaders.
-    private static readonly BlendState MaskBlend = new()
-    {
-        Name = "mask",
-        ColorSourceBlend = Blend.Zero, ColorDestinationBlend = Blend.SourceAlpha,
-        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.SourceAlpha,
-    };
-
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     // Masks read as transparent outside their picture.
     private static readonly SamplerState MaskSampler = new()
@@ -38,12 +30,6 @@ internal sealed class DrawListExecutor : IDisposable
     // Finger-painted masks, uploaded again only when their picture changed.
     private readonly Dictionary<int, (Texture2D Texture, int Version)> _paintMasks = new();
     private byte[] _paintUpload = Array.Empty<byte>();
-    private RenderTarget2D? _scratch;
-    // The scratch still holds the frame's first masked item of the last frame, for that key.
-    private bool _scratchHolds, _maskedThisFrame;
-    private MaskedKey _scratchKey;
-    /// Masked items laid over from last frame's scratch rather than drawn again (for the tests).
-    internal int MaskedReused { get; private set; }
     // Where the frame goes (null: the back buffer) and the box it fills there.
     private RenderTarget2D? _frameTarget;
     private XnaRect _box;
@@ -139,9 +125,12 @@ internal sealed class DrawListExecutor : IDisposable
         _batch.DrawCalls = 0;
         _pictures.BeginFrame();
         _text.BeginFrame();
-        _maskedThisFrame = false;
+        long w143 = GlWatch.Start();
         _device.SetRenderTarget(target);
+        GlWatch.Stop(w143, "target");
+        long w144 = GlWatch.Start();
         _device.Clear(XnaColor.Black);
+        GlWatch.Stop(w144, "clear");
         if (list == null) { _device.SetRenderTarget(null); return; }
         _frameTarget = target;
         _box = box;
@@ -166,7 +155,7 @@ internal sealed class DrawListExecutor : IDisposable
             {
                 var rt = TargetFor(pass.Target);
                 Bind(rt, new XnaRect(0, 0, rt.Width, rt.Height), rt.Width, rt.Height, 1f);
-                if (pass.Clear) _device.Clear(Premul(pass.ClearColor, opaque: false));
+                if (pass.Clear) { long w169 = GlWatch.Start(); _device.Clear(Premul(pass.ClearColor, opaque: false)); GlWatch.Stop(w169, "clear rt"); }
             }
             var cmds = pass.Commands;
             for (int i = 0; i < cmds.Count; i++)
@@ -195,7 +184,9 @@ internal sealed class DrawListExecutor : IDisposable
     private void Bind(RenderTarget2D? target, XnaRect viewport, int w, int h, float k)
     {
         _batch.End();
+        long w198 = GlWatch.Start();
         _device.SetRenderTarget(target);
+        GlWatch.Stop(w198, "bind");
         _device.Viewport = new Viewport(viewport);
         _target = target;
         _viewport = viewport;
@@ -306,7 +297,9 @@ internal sealed class DrawListExecutor : IDisposable
         _batch.Add(_pictures.WhiteTexture, tl, tr, bl, br, u, v, u, v, Premul(c, opaque: false));
     }
 
-    /// The item drawn alone into a scratch target, multiplied there by the mask's alpha, then laid over the target.
+    /// The item drawn straight into the target, each of its pixels times the mask's alpha at the matching mask
+    /// pixel (transparent outside the mask). One pass, no target of its own: a scratch target drawn into and then
+    /// read back made the software GL finish everything drawn so far, in every frame with a mask.
     private void DrawMasked(in DrawCommand cmd)
     {
         var mask = cmd.Mask!;
@@ -332,91 +325,16 @@ internal sealed class DrawListExecutor : IDisposable
             DrawOne(cmd);
             return;
         }
-        var clip = _clip;
-        var target = _target;
-        var viewport = _viewport;
-        // The scratch covers the pass's viewport pixel for pixel.
-        int sw = Math.Max(1, viewport.Width), sh = Math.Max(1, viewport.Height);
-        // The frame's first masked item, unchanged since the last frame (the spotlight held on one place, a wipe
-        // between strokes): last frame's scratch is laid over again. Drawing into a scratch and back makes the
-        // software GL finish everything drawn so far before the frame goes on; this way it need not.
-        var key = new MaskedKey(cmd, maskTex, new System.Numerics.Vector4(mu0, mv0, mu1, mv1), (mask as PaintMask)?.Version ?? 0, viewport, _targetW, _targetH, _pictures.Generation);
-        bool first = !_maskedThisFrame;
-        _maskedThisFrame = true;
-        if (first && _scratch != null && _scratchHolds && key.Same(_scratchKey) && _scratch.Width == sw && _scratch.Height == sh)
-        {
-            _batch.Add(_scratch, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), 0, 0, 1, 1, XnaColor.White);
-            MaskedReused++;
-            return;
-        }
-        _scratchHolds = false;
-        if (_scratch == null || _scratch.Width != sw || _scratch.Height != sh)
-        {
-            if (_scratch != null) GlUpload.Free(_scratch);
-            _scratch = new RenderTarget2D(_device, sw, sh, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        _batch.End();
-        _device.SetRenderTarget(_scratch);
-        _device.Clear(XnaColor.Transparent);
-        _viewport = new XnaRect(0, 0, sw, sh);
-        _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
-        DrawOne(cmd);
-
-        // Every scratch pixel times the mask's alpha at the matching mask pixel (transparent outside the mask).
-        _batch.SetBlend(MaskBlend);
-        _batch.SetSampler(MaskSampler);
+        // Target pixels to the mask's pixels (the command's mask transform), then to its UV.
         var mt = cmd.MaskTransform;
-        float mw = mask.Width > 0 ? mask.Width : 1, mh = mask.Height > 0 ? mask.Height : 1;
-        Vector2 Uv(float x, float y)
-        {
-            float px = x * mt.M11 + y * mt.M21 + mt.M31, py = x * mt.M12 + y * mt.M22 + mt.M32;
-            return new Vector2(mu0 + px / mw * (mu1 - mu0), mv0 + py / mh * (mv1 - mv0));
-        }
-        AddMapped(maskTex, Uv(0, 0), Uv(_targetW, 0), Uv(0, _targetH), Uv(_targetW, _targetH));
-        _batch.End();
-
-        // Back to the target, and the masked item over what is there.
-        _device.SetRenderTarget(target);
-        _device.Viewport = new Viewport(viewport);
-        _viewport = viewport;
-        _batch.Begin(_targetW, _targetH, BlendState.AlphaBlend, SamplerState.LinearClamp, RasterizerState.CullNone);
-        _clip = default;
-        SetClip(clip);
-        _batch.Add(_scratch, new Vector2(0, 0), new Vector2(_targetW, 0), new Vector2(0, _targetH), new Vector2(_targetW, _targetH), 0, 0, 1, 1, XnaColor.White);
-        _batch.Flush();
-        // Only the frame's first masked item is kept: a later one in the same frame draws over the scratch.
-        if (first && cmd.Kind is DrawKind.Sprite or DrawKind.Rect) { _scratchKey = key; _scratchHolds = true; }
-    }
-
-    /// What a masked item's scratch depends on: the command itself (its picture, place, colour, mask and the
-    /// mask's place), the mask's texture and rectangle in it, a wipe's version, the pass's viewport and size, and
-    /// the pictures' generation (a picture made or moved since may draw differently).
-    private readonly struct MaskedKey(DrawCommand cmd, Texture2D maskTexture, System.Numerics.Vector4 maskUv, int maskVersion, XnaRect viewport, int targetW, int targetH, int pictures)
-    {
-        private readonly DrawCommand _cmd = cmd;
-        private readonly Texture2D _maskTexture = maskTexture;
-        private readonly System.Numerics.Vector4 _maskUv = maskUv;
-        private readonly int _maskVersion = maskVersion, _targetW = targetW, _targetH = targetH, _pictures = pictures;
-        private readonly XnaRect _viewport = viewport;
-
-        // Field by field (the command's own equality would box and reflect every frame).
-        public bool Same(in MaskedKey o) =>
-            ReferenceEquals(_maskTexture, o._maskTexture) && _maskUv == o._maskUv && _maskVersion == o._maskVersion
-            && _viewport == o._viewport && _targetW == o._targetW && _targetH == o._targetH && _pictures == o._pictures
-            && _cmd.Kind == o._cmd.Kind && _cmd.Transform == o._cmd.Transform && _cmd.Color == o._cmd.Color
-            && ReferenceEquals(_cmd.Sprite, o._cmd.Sprite) && _cmd.FlipX == o._cmd.FlipX && _cmd.FlipY == o._cmd.FlipY
-            && ReferenceEquals(_cmd.Mask, o._cmd.Mask) && _cmd.MaskTransform == o._cmd.MaskTransform && _cmd.Clip == o._cmd.Clip
-            && _cmd.P0 == o._cmd.P0 && _cmd.P1 == o._cmd.P1 && _cmd.Width == o._cmd.Width;
-    }
-
-    private void AddMapped(Texture2D tex, Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr)
-    {
-        // Corners with UVs that need not form an axis-aligned rectangle: the batch's vertex path.
-        var tl = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(0, 0, 0), XnaColor.White, uvTl);
-        var tr = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(_targetW, 0, 0), XnaColor.White, uvTr);
-        var bl = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(0, _targetH, 0), XnaColor.White, uvBl);
-        var br = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(_targetW, _targetH, 0), XnaColor.White, uvBr);
-        _batch.AddVertices(tex, Matrix3x2.Identity, ref tl, ref tr, ref bl, ref br, XnaColor.White);
+        float su = (mu1 - mu0) / (mask.Width > 0 ? mask.Width : 1), sv = (mv1 - mv0) / (mask.Height > 0 ? mask.Height : 1);
+        var toMask = new System.Numerics.Matrix3x2(
+            mt.M11 * su, mt.M12 * sv,
+            mt.M21 * su, mt.M22 * sv,
+            mt.M31 * su + mu0, mt.M32 * sv + mv0);
+        _batch.BeginMask(maskTex, toMask, MaskSampler);
+        DrawOne(cmd);
+        _batch.EndMask();
     }
 
     private Texture2D? TextureOf(Engine.Texture t)
@@ -431,11 +349,17 @@ internal sealed class DrawListExecutor : IDisposable
     {
         if (_targets.TryGetValue(rt.Id, out var target) && !target.IsDisposed && target.Width == rt.Width && target.Height == rt.Height) return target;
         if (target != null) GlUpload.Free(target);
+        long w434 = GlWatch.Start();
         target = new RenderTarget2D(_device, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        GlWatch.Stop(w434, "new rt");
         // A texture nobody drew into yet reads as transparent, not as garbage.
         var prev = _device.GetRenderTargets();
+        long w437 = GlWatch.Start();
         _device.SetRenderTarget(target);
+        GlWatch.Stop(w437, "rt bind");
+        long w438 = GlWatch.Start();
         _device.Clear(XnaColor.Transparent);
+        GlWatch.Stop(w438, "rt clear");
         if (prev.Length > 0) _device.SetRenderTargets(prev);
         else _device.SetRenderTarget(null);
         // Switching targets resets the viewport: the pass being drawn goes on in its own.
@@ -454,7 +378,9 @@ internal sealed class DrawListExecutor : IDisposable
         if (!fits)
         {
             if (tex != null) GlUpload.Free(tex);
+            long w457 = GlWatch.Start();
             tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            GlWatch.Stop(w457, "new paint");
         }
         // White at the painted alpha, premultiplied: the mask blend reads only the alpha.
         var px = mask.Pixels;
@@ -465,7 +391,9 @@ internal sealed class DrawListExecutor : IDisposable
             byte a = px[i];
             _paintUpload[j] = a; _paintUpload[j + 1] = a; _paintUpload[j + 2] = a; _paintUpload[j + 3] = a;
         }
+        long w468 = GlWatch.Start();
         tex!.SetData(_paintUpload, 0, bytes);
+        GlWatch.Stop(w468, "paint setdata");
         _paintMasks[mask.Id] = (tex, mask.Version);
         return tex;
     }
@@ -490,7 +418,6 @@ internal sealed class DrawListExecutor : IDisposable
         _batch.Dispose();
         _pictures.Dispose();
         _text.Dispose();
-        _scratch?.Dispose();
         foreach (var t in _targets.Values) t.Dispose();
         _targets.Clear();
         foreach (var p in _paintMasks.Values) p.Texture.Dispose();

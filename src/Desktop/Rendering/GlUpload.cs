@@ -99,8 +99,10 @@ internal static unsafe class GlUpload
         _getIntegerv(TextureBinding2D, &bound);
         if (bound != name) _bindTexture(Texture2DTarget, name);
         _pixelStorei(UnpackAlignment, 4);
+        long w0 = GlWatch.Start();
         fixed (byte* p = &pixels[start])
             _texSubImage2D(Texture2DTarget, level, rect.X, rect.Y, rect.Width, rect.Height, Rgba, UnsignedByte, p);
+        GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height}");
         if (bound != name) _bindTexture(Texture2DTarget, bound);
     }
 
@@ -113,7 +115,9 @@ internal static unsafe class GlUpload
         int name = Direct ? GlName(texture) : 0;
         if (name > 0)
         {
+            long w0 = GlWatch.Start();
             _deleteTextures(1, &name);
+            GlWatch.Stop(w0, "delete");
             // The framework then has nothing left to delete.
             GlName(texture) = -1;
         }
@@ -121,7 +125,14 @@ internal static unsafe class GlUpload
     }
 
     /// A marker after everything sent to the GL so far (zero where uploads are not <see cref="Direct"/>).
-    public static IntPtr Fence() => Direct ? _fenceSync(SyncGpuCommandsComplete, 0) : IntPtr.Zero;
+    public static IntPtr Fence()
+    {
+        if (!Direct) return IntPtr.Zero;
+        long w0 = GlWatch.Start();
+        var f = _fenceSync(SyncGpuCommandsComplete, 0);
+        GlWatch.Stop(w0, "fence");
+        return f;
+    }
 
     /// The same from a raster made outside the collector's heap.
     public static void Write(Texture2D texture, int level, XnaRect rect, Raster pixels, int start, int count)
@@ -139,7 +150,9 @@ internal static unsafe class GlUpload
         _getIntegerv(TextureBinding2D, &bound);
         if (bound != name) _bindTexture(Texture2DTarget, name);
         _pixelStorei(UnpackAlignment, 4);
+        long w0 = GlWatch.Start();
         _texSubImage2D(Texture2DTarget, level, rect.X, rect.Y, rect.Width, rect.Height, Rgba, UnsignedByte, pixels.Bytes + start);
+        GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height} into {texture.Width}x{texture.Height}");
         if (bound != name) _bindTexture(Texture2DTarget, bound);
     }
 

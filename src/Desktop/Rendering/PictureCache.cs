@@ -667,6 +667,7 @@ internal sealed class PictureCache : IDisposable
                 pixels.Span[..total].Clear();
                 job.Pixels = pixels;
                 Draw(pf, pixels, pw, ph, w, h);
+                if (job.Kind == Kind.Mask) WhiteByAlpha(pixels.Span[..(pw * ph * 4)]);
                 for (int l = 1; l < levels; l++)
                     HalveInto(pixels, job.LevelAt[l - 1], job.LevelW[l - 1], job.LevelH[l - 1], job.LevelAt[l], job.LevelW[l], job.LevelH[l]);
             }
@@ -703,6 +704,7 @@ internal sealed class PictureCache : IDisposable
                 int rows = Math.Min(band, ph - y0);
                 buffer.Span[..(pw * rows * 4)].Clear();
                 DrawRows(pf, buffer, pw, rows, w, h, y0);
+                if (job.Kind == Kind.Mask) WhiteByAlpha(buffer.Span[..(pw * rows * 4)]);
                 unsafe { _workerGl.Write(name, 0, y0, pw, rows, buffer.Bytes); }
                 int ly = y0, lrows = rows;
                 for (int l = 1; l <= k; l++)
@@ -750,8 +752,19 @@ internal sealed class PictureCache : IDisposable
         }
         finally
         {
-            if (name != 0) _workerGl!.Delete(name);
+            if (name != 0) _workerGl!.DeleteMade(name);
             GiveBackRaster(buffer);
+        }
+    }
+
+    /// A mask keeps only its picture's alpha, as premultiplied white: the masked draw multiplies every channel of
+    /// the item by the mask's texel.
+    internal static void WhiteByAlpha(Span<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            byte a = rgba[i];
+            rgba[i - 3] = a; rgba[i - 2] = a; rgba[i - 1] = a;
         }
     }
 
@@ -907,7 +920,9 @@ internal sealed class PictureCache : IDisposable
                 GlUpload.Wait(job.GlFence);
                 GlUpload.Delete(job.GlFence);
                 job.GlFence = IntPtr.Zero;
+                long w0 = GlWatch.Start();
                 job.Texture = _workerGl!.Wrap(_device, job.GlName, job.PW, job.PH, job.LevelW.Length);
+                GlWatch.Stop(w0, "wrap");
                 job.GlName = 0;
                 TextureCount++;
                 MadeOnPictureThread++;
@@ -935,7 +950,9 @@ internal sealed class PictureCache : IDisposable
         if (job.Texture == null)
         {
             bool mips = job.LevelW.Length > 1;
+            long w0 = GlWatch.Start();
             job.Texture = new Texture2D(_device, job.PW, job.PH, mips, SurfaceFormat.Color);
+            GlWatch.Stop(w0, $"new texture {job.PW}x{job.PH}");
             TextureCount++;
             job.Level = job.Row = 0;
         }
@@ -1109,7 +1126,9 @@ internal sealed class PictureCache : IDisposable
 
     private Page NewPage()
     {
+        long w0 = GlWatch.Start();
         var p = new Page { Texture = new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color) };
+        GlWatch.Stop(w0, "new page");
         TextureCount++;
         _bytes += PageBytes;
         if (_pages.Count == 0) WhiteCorner(p);

@@ -6,12 +6,22 @@ namespace SunnyHotel.Desktop.Rendering;
 
 /// Textured quads with four free corners (sprites under any affine placement, glyphs, lines), collected
 /// while they share a texture and sent to the GPU in one call. Colours are premultiplied.
+///
+/// Between <see cref="BeginMask"/> and <see cref="EndMask"/> every quad is also multiplied by a mask texture,
+/// sampled where the quad's pixels land on it: a masked item is drawn straight into the frame in one pass.
 internal sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 4096;
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    // Masked drawing: colour = picture × mask × vertex colour (the effect doubles the colour, a grey of one half
+    // takes that back), and the vertices with their place on the mask.
+    private readonly DualTextureEffect _masked;
+    private readonly MaskedVertex[] _maskedVertices = new MaskedVertex[MaxQuads * 4];
+    private Texture2D? _mask;
+    private SamplerState _maskSampler = SamplerState.LinearClamp;
+    private System.Numerics.Matrix3x2 _toMask;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly int[] _indices = new int[MaxQuads * 6];
     private Texture2D? _texture;
@@ -28,6 +38,7 @@ internal sealed class QuadBatch : IDisposable
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _masked = new DualTextureEffect(device) { VertexColorEnabled = true, DiffuseColor = new Vector3(0.5f), Alpha = 1f };
         for (int q = 0; q < MaxQuads; q++)
         {
             int v = q * 4, i = q * 6;
@@ -44,6 +55,9 @@ internal sealed class QuadBatch : IDisposable
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _masked.World = Matrix.Identity;
+        _masked.View = Matrix.Identity;
+        _masked.Projection = _effect.Projection;
         _blend = blend;
         _sampler = sampler;
         _rasterizer = rasterizer;
@@ -101,19 +115,65 @@ internal sealed class QuadBatch : IDisposable
         _vertices[at].Color = color;
     }
 
+    /// From here on every quad is multiplied by <paramref name="mask"/>'s texels (premultiplied white: each
+    /// channel the mask's alpha), found at <paramref name="toMask"/> of the quad's own pixels (target pixels to
+    /// the mask's UV), sampled with <paramref name="sampler"/>.
+    public void BeginMask(Texture2D mask, in System.Numerics.Matrix3x2 toMask, SamplerState sampler)
+    {
+        Flush();
+        _mask = mask;
+        _toMask = toMask;
+        _maskSampler = sampler;
+    }
+
+    public void EndMask()
+    {
+        Flush();
+        _mask = null;
+    }
+
     public void Flush()
     {
         if (_quads == 0 || _texture == null || !_begun) { _quads = 0; return; }
         _device.BlendState = _blend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
-        _effect.Texture = _texture;
         // Uploading a picture (SetData) binds that texture behind the device's back; clearing the slot makes the
         // effect really bind ours, instead of drawing with whatever was uploaded last.
         _device.Textures[0] = null;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        _device.SamplerStates[0] = _sampler;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        long w0 = GlWatch.Start();
+        if (_mask == null)
+        {
+            _effect.Texture = _texture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.SamplerStates[0] = _sampler;
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        }
+        else
+        {
+            int n = _quads * 4;
+            var m = _toMask;
+            for (int i = 0; i < n; i++)
+            {
+                ref var src = ref _vertices[i];
+                ref var dst = ref _maskedVertices[i];
+                float x = src.Position.X, y = src.Position.Y;
+                dst.Position = src.Position;
+                dst.Color = src.Color;
+                dst.TextureCoordinate = src.TextureCoordinate;
+                dst.MaskCoordinate = new Vector2(x * m.M11 + y * m.M21 + m.M31, x * m.M12 + y * m.M22 + m.M32);
+            }
+            _device.Textures[1] = null;
+            _masked.Texture = _texture;
+            _masked.Texture2 = _mask;
+            _masked.CurrentTechnique.Passes[0].Apply();
+            _device.SamplerStates[0] = _sampler;
+            _device.SamplerStates[1] = _maskSampler;
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _maskedVertices, 0, n, _indices, 0, _quads * 2);
+            // The mask leaves its slot: a later upload or draw does not see it bound.
+            _device.Textures[1] = null;
+        }
+        GlWatch.Stop(w0, "draw");
         DrawCalls++;
         _quads = 0;
     }
@@ -125,5 +185,27 @@ internal sealed class QuadBatch : IDisposable
         _texture = null;
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _masked.Dispose();
+    }
+
+    /// A corner of a masked quad: its place, colour, picture coordinate and mask coordinate.
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential, Pack = 1)]
+    private struct MaskedVertex : IVertexType
+    {
+        public Vector3 Position;
+        public XnaColor Color;
+        public Vector2 TextureCoordinate;
+        public Vector2 MaskCoordinate;
+
+        private static readonly VertexDeclaration Declaration = new(
+            new VertexElement(0, VertexElementFormat.Vector3, VertexElementUsage.Position, 0),
+            new VertexElement(12, VertexElementFormat.Color, VertexElementUsage.Color, 0),
+            new VertexElement(16, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 0),
+            new VertexElement(24, VertexElementFormat.Vector2, VertexElementUsage.TextureCoordinate, 1));
+
+        readonly VertexDeclaration IVertexType.VertexDeclaration => Declaration;
+    }
 }

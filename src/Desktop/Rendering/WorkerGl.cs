@@ -117,44 +117,82 @@ internal sealed unsafe class WorkerGl : IDisposable
         return false;
     }
 
-    /// Picture thread, once: makes the context current there with no surface; false where that cannot be.
+    // The context is current on a thread of its own, at normal priority, which does every GL call the picture
+    // thread asks for and returns. The GL holds one lock for all shared textures while it copies pixels into one,
+    // and the frame thread takes that lock before each draw: on the picture thread, of low priority, a copy cut
+    // short by other work on its core kept the frame waiting tens of milliseconds for it.
+    private Thread? _thread;
+    private Action? _work;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failed;
+    private readonly SemaphoreSlim _go = new(0), _done = new(0);
+    // One call copies at most this much, so the shared lock is never held long.
+    private const int CopyBytes = 1 << 20;
+
+    /// Runs <paramref name="work"/> on the GL thread and waits for it.
+    private void OnGl(Action work)
+    {
+        if (Thread.CurrentThread == _thread) { work(); return; }
+        _thread ??= StartThread();
+        _work = work;
+        _go.Release();
+        _done.Wait();
+        var failed = _failed;
+        _failed = null;
+        failed?.Throw();
+    }
+
+    private Thread StartThread()
+    {
+        var t = new Thread(() =>
+        {
+            SunnyHotel.Desktop.FrameThreads.Hint(alsoDrawing: false);
+            while (true)
+            {
+                _go.Wait();
+                var work = _work;
+                _work = null;
+                if (work == null) { _done.Release(); return; }
+                try { work(); }
+                catch (Exception e) { _failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+                _done.Release();
+            }
+        }) { IsBackground = true, Name = "pictures-gl" };
+        t.Start();
+        return t;
+    }
+
+    /// Picture thread, once: makes the context current on the GL thread with no surface; false where that cannot be.
     public bool Bind()
     {
         if (_bound) return true;
-        bool ok = _egl ? EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0 : GlxMakeCurrent(_display, 0, _context) != 0;
-        if (!ok)
-        {
-            return false;
-        }
-        _bound = true;
-        return true;
+        bool ok = false;
+        OnGl(() => ok = _egl ? EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, _context) != 0 : GlxMakeCurrent(_display, 0, _context) != 0);
+        _bound = ok;
+        return ok;
     }
 
     /// Picture thread: the picture's own texture, every level in <paramref name="pixels"/> (level l is
     /// <paramref name="w"/>[l]×<paramref name="h"/>[l] at <paramref name="at"/>[l]), and a fence after it.
     public (uint Name, IntPtr Fence) Make(Raster pixels, int[] w, int[] h, int[] at)
     {
-        int levels = w.Length;
-        uint name = NewTexture(levels);
-        _pixelStorei(UnpackAlignment, 4);
-        byte* p = pixels.Bytes;
-        for (int l = 0; l < levels; l++)
-            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, p + at[l]);
-        _bindTexture(Texture2DTarget, 0);
-        var fence = _fenceSync(SyncGpuCommandsComplete, 0);
-        _flush();
-        return (name, fence);
+        uint name = Allocate(w, h);
+        for (int l = 0; l < w.Length; l++) Write(name, l, 0, w[l], h[l], pixels.Bytes + at[l]);
+        return (name, Finish());
     }
 
     /// Picture thread: a texture with room for every level (level l is <paramref name="w"/>[l]×<paramref name="h"/>[l]),
     /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>.
     public uint Allocate(int[] w, int[] h)
     {
-        int levels = w.Length;
-        uint name = NewTexture(levels);
-        for (int l = 0; l < levels; l++)
-            _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
-        _bindTexture(Texture2DTarget, 0);
+        uint name = 0;
+        OnGl(() =>
+        {
+            int levels = w.Length;
+            name = NewTexture(levels);
+            for (int l = 0; l < levels; l++)
+                _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
+            _bindTexture(Texture2DTarget, 0);
+        });
         return name;
     }
 
@@ -177,29 +215,58 @@ internal sealed unsafe class WorkerGl : IDisposable
     /// <paramref name="width"/> pixels each, packed at <paramref name="pixels"/>.
     public void Write(uint name, int level, int y, int width, int rows, byte* pixels)
     {
-        _bindTexture(Texture2DTarget, name);
-        _pixelStorei(UnpackAlignment, 4);
-        _texSubImage2D(Texture2DTarget, level, 0, y, width, rows, Rgba, UnsignedByte, pixels);
-        _bindTexture(Texture2DTarget, 0);
+        var at = (IntPtr)pixels;
+        OnGl(() =>
+        {
+            _bindTexture(Texture2DTarget, name);
+            _pixelStorei(UnpackAlignment, 4);
+            int step = Math.Max(1, CopyBytes / Math.Max(1, width * 4));
+            for (int r = 0; r < rows; r += step)
+            {
+                int n = Math.Min(step, rows - r);
+                _texSubImage2D(Texture2DTarget, level, 0, y + r, width, n, Rgba, UnsignedByte, (byte*)at + (long)r * width * 4);
+            }
+            _bindTexture(Texture2DTarget, 0);
+        });
     }
 
     /// Picture thread: a fence after everything written so far.
     public IntPtr Finish()
     {
-        var fence = _fenceSync(SyncGpuCommandsComplete, 0);
-        _flush();
+        IntPtr fence = IntPtr.Zero;
+        OnGl(() =>
+        {
+            fence = _fenceSync(SyncGpuCommandsComplete, 0);
+            _flush();
+        });
         return fence;
     }
 
-    /// Picture thread, when it stops: the context is let go there, so the frame thread can delete it.
+    /// Picture thread, when it stops: the context is let go, so the frame thread can delete it, and the GL thread ends.
     public void Unbind()
     {
         if (_bound)
         {
-            if (_egl) EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-            else GlxMakeCurrent(_display, 0, IntPtr.Zero);
+            OnGl(() =>
+            {
+                if (_egl) EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+                else GlxMakeCurrent(_display, 0, IntPtr.Zero);
+            });
         }
         _bound = false;
+        if (_thread != null)
+        {
+            _work = null;
+            _go.Release();
+            _done.Wait();
+            _thread = null;
+        }
+    }
+
+    /// Picture thread: a texture it made that will not be finished.
+    public void DeleteMade(uint name)
+    {
+        if (name != 0) OnGl(() => { uint n = name; _deleteTextures(1, &n); });
     }
 
     /// Frame thread: a texture made here that will never be drawn (its picture was dropped).

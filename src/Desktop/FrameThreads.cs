@@ -1,0 +1,86 @@
+using System.Runtime.InteropServices;
+
+namespace SunnyHotel.Desktop;
+
+/// The threads a frame waits for — the frame thread itself and the software GL's drawing threads — ask the
+/// kernel for short time slices. Their share of the CPU stays what it was; what changes is that a thread woken
+/// up (a frame's wait on the GL over, a drawing thread handed its tiles) gets the CPU at once instead of after
+/// whatever else runs there has had its slice. On a machine busy with other work that was most of a slow frame.
+/// Where the kernel knows no such hint (older than 6.12, or not Linux), this does nothing.
+internal static class FrameThreads
+{
+    private const int SchedOther = 0;
+    // Half a millisecond: short enough to be served first on wake-up, long enough not to thrash.
+    private const ulong SliceNs = 500_000;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SchedAttr
+    {
+        public uint Size;
+        public uint Policy;
+        public ulong Flags;
+        public int Nice;
+        public uint Priority;
+        public ulong Runtime;
+        public ulong Deadline;
+        public ulong Period;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern long syscall(long number, int tid, ref SchedAttr attr, uint flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getpriority(int which, int who);
+
+    [DllImport("libc")]
+    private static extern int gettid();
+
+    private static readonly HashSet<int> Hinted = new();
+    private static readonly object Gate = new();
+    private static bool _unsupported;
+
+    private static long SetAttrNumber => RuntimeInformation.ProcessArchitecture switch
+    {
+        Architecture.X64 => 314,
+        Architecture.Arm64 => 274,
+        _ => -1,
+    };
+
+    /// The calling thread (the frame thread) and, with <paramref name="alsoDrawing"/>, every software-GL drawing
+    /// thread not hinted yet.
+    public static void Hint(bool alsoDrawing = false)
+    {
+        if (_unsupported || !OperatingSystem.IsLinux() || SetAttrNumber < 0) return;
+        try
+        {
+            HintOne(gettid());
+            if (!alsoDrawing) return;
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out int tid) || Hinted.Contains(tid)) continue;
+                string comm;
+                try { comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim(); }
+                catch (IOException) { continue; }
+                if (comm.StartsWith("llvmpipe-", StringComparison.Ordinal)) HintOne(tid);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            _unsupported = true;
+        }
+    }
+
+    private static void HintOne(int tid)
+    {
+        lock (Gate) if (!Hinted.Add(tid)) return;
+        Marshal.SetLastPInvokeError(0);
+        int nice = getpriority(0 /* PRIO_PROCESS: a thread id here */, tid);
+        var attr = new SchedAttr { Size = 48, Policy = SchedOther, Nice = nice, Runtime = SliceNs };
+        if (syscall(SetAttrNumber, tid, ref attr, 0) != 0)
+        {
+            // No such hint on this kernel, or not allowed: give up quietly, the game runs as before.
+            _unsupported = true;
+            SunnyHotel.Engine.Log.Info($"frame threads: no short time slices here (error {Marshal.GetLastPInvokeError()})");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace SunnyHotel.Desktop.Rendering;
+
+/// For the benchmark: which GL calls of a frame took long (the software GL makes the frame thread wait inside
+/// some of them). Off, it costs a flag test per call.
+internal static class GlWatch
+{
+    public static bool On;
+    private static readonly List<(string What, double Ms)> Slow = new();
+
+    public static long Start() => On ? Stopwatch.GetTimestamp() : 0;
+
+    public static void Stop(long t0, string what)
+    {
+        if (t0 == 0) return;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (ms >= 2) Slow.Add((what, ms));
+    }
+
+    /// The slow calls since the last take, slowest first.
+    public static string Take()
+    {
+        if (Slow.Count == 0) return "";
+        Slow.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+        var s = string.Join(", ", Slow.Take(6).Select(x => $"{x.What} {x.Ms:0}"));
+        Slow.Clear();
+        return s;
+    }
+
+    public static void Clear() => Slow.Clear();
+}
