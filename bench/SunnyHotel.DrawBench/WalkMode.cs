@@ -69,7 +69,7 @@ internal static class WalkMode
                     over[kind] = over.GetValueOrDefault(kind) + 1;
                     double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
                     slow.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}; on cpu {(run1 - run0) / 1e6:0}, runnable {(wait1 - wait0) / 1e6:0}; slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Take()}"));
+                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}; on cpu {(run1 - run0) / 1e6:0}, runnable {(wait1 - wait0) / 1e6:0}; slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Take()}; picture GL: {SunnyHotel.Desktop.Rendering.GlWatch.TakeOther()}"));
                 }
             }
             var scene = SceneManager.GetActiveScene();

@@ -81,6 +81,29 @@ internal static unsafe class GlUpload
             _ready = false;
         }
         if (!_ready) SunnyHotel.Engine.Log.Info("GL entry points not found: pictures are uploaded through the framework (each upload waits for the GL)");
+        else DropFrameworkFinish();
+    }
+
+    private static void NoFinish() { }
+
+    /// The framework's own texture uploads (the font's glyph pages, finger-painted masks) end in glFinish too,
+    /// which is there for uploads made on other threads; all of ours are made on the frame thread, where the GL
+    /// keeps the order by itself. That wait goes; the read-backs wait through <see cref="GlFinish"/>, which has
+    /// its own entry point.
+    private static void DropFrameworkFinish()
+    {
+        try
+        {
+            var field = typeof(Texture2D).Assembly.GetType("MonoGame.OpenGL.GL")?.GetField("Finish",
+                System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            var method = typeof(GlUpload).GetMethod(nameof(NoFinish), System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+            if (field == null || method == null || !typeof(Delegate).IsAssignableFrom(field.FieldType)) return;
+            field.SetValue(null, Delegate.CreateDelegate(field.FieldType, method));
+        }
+        catch (Exception e) when (e is ArgumentException or MemberAccessException or TypeLoadException)
+        {
+            // The framework's uploads then go on waiting, as they always did.
+        }
     }
 
     /// <paramref name="rect"/> of mip level <paramref name="level"/> of a Color texture from <paramref name="count"/>

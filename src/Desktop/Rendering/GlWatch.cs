@@ -28,5 +28,23 @@ internal static class GlWatch
         return s;
     }
 
-    public static void Clear() => Slow.Clear();
+    public static void Clear() { Slow.Clear(); while (Other.TryDequeue(out _)) { } }
+
+    // Long calls on the picture thread's GL thread (its own clock readings: start and length).
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(string What, double Ms)> Other = new();
+
+    public static void StopOther(long t0, string what)
+    {
+        if (t0 == 0) return;
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (ms >= 2) Other.Enqueue((what, ms));
+    }
+
+    /// The long calls of the picture thread's GL thread since the last take.
+    public static string TakeOther()
+    {
+        var list = new List<string>();
+        while (Other.TryDequeue(out var x)) list.Add($"{x.What} {x.Ms:0}");
+        return string.Join(", ", list);
+    }
 }

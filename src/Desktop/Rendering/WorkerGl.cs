@@ -123,16 +123,18 @@ internal sealed unsafe class WorkerGl : IDisposable
     // short by other work on its core kept the frame waiting tens of milliseconds for it.
     private Thread? _thread;
     private Action? _work;
+    private string _what = "";
     private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _failed;
     private readonly SemaphoreSlim _go = new(0), _done = new(0);
     // One call copies at most this much, so the shared lock is never held long.
     private const int CopyBytes = 1 << 20;
 
     /// Runs <paramref name="work"/> on the GL thread and waits for it.
-    private void OnGl(Action work)
+    private void OnGl(Action work, string what = "gl")
     {
         if (Thread.CurrentThread == _thread) { work(); return; }
         _thread ??= StartThread();
+        _what = what;
         _work = work;
         _go.Release();
         _done.Wait();
@@ -152,8 +154,10 @@ internal sealed unsafe class WorkerGl : IDisposable
                 var work = _work;
                 _work = null;
                 if (work == null) { _done.Release(); return; }
+                long w0 = GlWatch.Start();
                 try { work(); }
                 catch (Exception e) { _failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+                GlWatch.StopOther(w0, _what);
                 _done.Release();
             }
         }) { IsBackground = true, Name = "pictures-gl" };
@@ -192,7 +196,7 @@ internal sealed unsafe class WorkerGl : IDisposable
             for (int l = 0; l < levels; l++)
                 _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
             _bindTexture(Texture2DTarget, 0);
-        });
+        }, $"allocate {w[0]}x{h[0]}");
         return name;
     }
 
@@ -227,7 +231,7 @@ internal sealed unsafe class WorkerGl : IDisposable
                 _texSubImage2D(Texture2DTarget, level, 0, y + r, width, n, Rgba, UnsignedByte, (byte*)at + (long)r * width * 4);
             }
             _bindTexture(Texture2DTarget, 0);
-        });
+        }, $"write {width}x{rows}");
     }
 
     /// Picture thread: a fence after everything written so far.
@@ -238,7 +242,7 @@ internal sealed unsafe class WorkerGl : IDisposable
         {
             fence = _fenceSync(SyncGpuCommandsComplete, 0);
             _flush();
-        });
+        }, "finish");
         return fence;
     }
 
