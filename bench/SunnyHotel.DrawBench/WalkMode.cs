@@ -25,7 +25,7 @@ internal static class WalkMode
     public static int Run(int loads, int settle, bool hog, bool frameworkUpload = false, string? trace = null, int budgetMb = 0)
     {
         using var traceOut = trace == null ? null : new StreamWriter(trace);
-        traceOut?.WriteLine("frame\tscene\tresident_mb\tpictures_mb\tpending\tmanaged_mb");
+        traceOut?.WriteLine("frame\tscene\tresident_mb\tpictures_mb\tpending\tmanaged_mb\tframe_ms\tupcoming");
         int frameNo = 0;
         long traceTop = 0;
         Log.Console = false;
@@ -75,7 +75,7 @@ internal static class WalkMode
             var scene = SceneManager.GetActiveScene();
             // Per frame, for finding what the memory peak holds: resident, pictures, pictures being made, managed.
             traceOut?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frameNo++}\t{scene.Name}\t{Resident() / 1048576.0:0.0}\t{window.Executor!.Pictures.BytesInUse / 1048576.0:0.0}\t{window.Executor!.Pictures.PendingCount}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+                $"{frameNo++}\t{scene.Name}\t{Resident() / 1048576.0:0.0}\t{window.Executor!.Pictures.BytesInUse / 1048576.0:0.0}\t{window.Executor!.Pictures.PendingCount}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}\t{ms:0.0}\t{SceneManager.Upcoming}"));
             if (traceOut != null)
             {
                 long r = Resident();

@@ -155,7 +155,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         _spriteBatch = new SpriteBatch(GraphicsDevice);
         _executor = new DrawListExecutor(GraphicsDevice, FontLocator.Load(_options.FontFile));
         _scenePictures = ScenePictures.Load(Engine.Resources.Root);
-        FrameThreads.Hint();
+        FrameThreads.Hint(alsoDrawing: true);
         if (_options.Sound && !_audioTried)
         {
             _audioTried = true;

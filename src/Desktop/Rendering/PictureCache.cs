@@ -119,6 +119,8 @@ internal sealed class PictureCache : IDisposable
         public int ShelfY, ShelfH, X;
         // A page nothing was drawn from yet counts as long unused.
         public long LastUsed = -1000;
+        // Drawn from at least once: the GL may still count it as in use, long after (see Idle).
+        public bool Drawn;
         public readonly List<(PictureFile File, Entry Entry)> Items = new();
     }
 
@@ -148,7 +150,7 @@ internal sealed class PictureCache : IDisposable
     private const int MaxFences = 8;
     // Frames a small picture waits for an atlas page with room to be finished with, before it takes a new page;
     // and at most, before it is written into that page all the same (the write then waits for the GL).
-    private const int PageWaitFrames = 2, MaxPageWaitFrames = 30;
+    private const int PageWaitFrames = 4, MaxPageWaitFrames = 30;
 
     private enum Piece { Done, Partly, Later }
 
@@ -318,7 +320,7 @@ internal sealed class PictureCache : IDisposable
     private void Use(PictureFile pf, Entry e)
     {
         pf.LastUsed = e.LastUsed = _frame;
-        if (e.Page != null) e.Page.LastUsed = _frame;
+        if (e.Page != null) { e.Page.LastUsed = _frame; e.Page.Drawn = true; }
     }
 
     /// The size to draw <paramref name="pf"/> from at <paramref name="scale"/>, asking for the right one when it
@@ -699,6 +701,7 @@ internal sealed class PictureCache : IDisposable
         try
         {
             name = _workerGl!.Allocate(job.LevelW, job.LevelH);
+            if (name == 0) { job.Error = "closed"; return; }
             for (int y0 = 0; y0 < ph; y0 += band)
             {
                 int rows = Math.Min(band, ph - y0);
@@ -1101,8 +1104,11 @@ internal sealed class PictureCache : IDisposable
         return Place.None;
     }
 
-    /// No frame the GL may still be drawing drew from this page: writing into it does not wait.
-    private bool Idle(Page p) => Background && GlUpload.Direct ? p.LastUsed <= _finishedFrame : !Hot(p);
+    /// Writing into this page now does not make the frame thread wait for the GL. The software GL waits before
+    /// writing into any texture it has drawn from until everything sent to it is drawn (it counts a texture as in
+    /// use for as long as it keeps the finished work that drew from it, which can be long), so with fences: a page
+    /// never drawn from, or any page once every frame sent is done.
+    private bool Idle(Page p) => Background && GlUpload.Direct ? !p.Drawn || _finishedFrame >= _frame : !Hot(p);
 
     private bool Hot(Page p) => p.LastUsed >= _frame - InFlightFrames;
 

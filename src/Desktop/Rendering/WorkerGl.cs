@@ -39,7 +39,8 @@ internal sealed unsafe class WorkerGl : IDisposable
     [DllImport("libGL.so.1", EntryPoint = "glXMakeCurrent")] private static extern int GlxMakeCurrent(IntPtr display, nuint drawable, IntPtr context);
 
     private IntPtr _context, _display;
-    private bool _egl, _bound;
+    private bool _egl;
+    private volatile bool _bound;
 
     private delegate* unmanaged<int, uint*, void> _genTextures;
     private delegate* unmanaged<int, uint*, void> _deleteTextures;
@@ -151,9 +152,13 @@ internal sealed unsafe class WorkerGl : IDisposable
             while (true)
             {
                 _go.Wait();
-                var work = _work;
-                _work = null;
-                if (work == null) { _done.Release(); return; }
+                var work = Interlocked.Exchange(ref _work, null);
+                if (work == null)
+                {
+                    if (!_stopping) continue;
+                    _done.Release();
+                    return;
+                }
                 long w0 = GlWatch.Start();
                 try { work(); }
                 catch (Exception e) { _failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
@@ -164,6 +169,8 @@ internal sealed unsafe class WorkerGl : IDisposable
         t.Start();
         return t;
     }
+
+    private volatile bool _stopping;
 
     /// Picture thread, once: makes the context current on the GL thread with no surface; false where that cannot be.
     public bool Bind()
@@ -180,12 +187,14 @@ internal sealed unsafe class WorkerGl : IDisposable
     public (uint Name, IntPtr Fence) Make(Raster pixels, int[] w, int[] h, int[] at)
     {
         uint name = Allocate(w, h);
+        if (name == 0) return (0, IntPtr.Zero);
         for (int l = 0; l < w.Length; l++) Write(name, l, 0, w[l], h[l], pixels.Bytes + at[l]);
         return (name, Finish());
     }
 
     /// Picture thread: a texture with room for every level (level l is <paramref name="w"/>[l]×<paramref name="h"/>[l]),
-    /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>.
+    /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>. (Made on the frame thread
+    /// instead, a backdrop's allocation, which the GL clears, cost that frame 40–50 ms on a busy machine.)
     public uint Allocate(int[] w, int[] h)
     {
         uint name = 0;
@@ -253,18 +262,20 @@ internal sealed unsafe class WorkerGl : IDisposable
         {
             OnGl(() =>
             {
+                _stopping = true;
                 if (_egl) EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
                 else GlxMakeCurrent(_display, 0, IntPtr.Zero);
             });
         }
-        _bound = false;
         if (_thread != null)
         {
+            _stopping = true;
             _work = null;
             _go.Release();
             _done.Wait();
             _thread = null;
         }
+        _bound = false;
     }
 
     /// Picture thread: a texture it made that will not be finished.
