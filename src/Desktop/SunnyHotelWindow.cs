@@ -223,9 +223,13 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var executor = _executor!;
         float frameScale = FrameScale(FrameBox());
+        long m0 = Rendering.GlWatch.Start();
         MakeAhead(executor.Pictures, frameScale);
+        Rendering.GlWatch.Stop(m0, "make ahead");
         executor.Pictures.Upload(UploadBudgetMs);
+        long w0 = Rendering.GlWatch.Start();
         var ready = executor.Prepare(_runtime.LastDrawList, frameScale);
+        Rendering.GlWatch.Stop(w0, "prepare");
         bool hold = false;
         if (ready == DrawListExecutor.Readiness.Missing)
         {

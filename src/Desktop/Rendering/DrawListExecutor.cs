@@ -222,7 +222,7 @@ internal sealed class DrawListExecutor : IDisposable
         switch (cmd.Kind)
         {
             case DrawKind.Sprite: DrawSprite(cmd); break;
-            case DrawKind.Text: _text.Draw(cmd); break;
+            case DrawKind.Text: { long w0 = GlWatch.Start(); _text.Draw(cmd); GlWatch.Stop(w0, "text"); break; }
             case DrawKind.Line: DrawLine(cmd); break;
             case DrawKind.Rect: DrawRect(cmd); break;
         }
