@@ -213,11 +213,26 @@ internal static class WalkMode
             string.Join(" ", blocks.Take(14).Select(b => (b / 1024.0).ToString("0.0", CultureInfo.InvariantCulture)));
     }
 
-    /// This thread's time on a CPU and waiting for one, in nanoseconds.
+    // Read again each frame without allocating (the walk's own garbage would show as the game's collector pauses).
+    private static readonly FileStream SchedStat = new("/proc/thread-self/schedstat", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+    private static readonly byte[] SchedBuffer = new byte[128];
+
+    /// This thread's time on a CPU and waiting for one, in nanoseconds (the frame thread's: it opened the file).
     private static (long Run, long Wait) Sched()
     {
-        var parts = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
-        return (long.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
+        SchedStat.Seek(0, SeekOrigin.Begin);
+        int n = SchedStat.Read(SchedBuffer, 0, SchedBuffer.Length);
+        long run = 0, wait = 0;
+        int field = 0;
+        for (int i = 0; i < n && field < 2; i++)
+        {
+            byte c = SchedBuffer[i];
+            if (c == (byte)' ') { field++; continue; }
+            if (c < (byte)'0' || c > (byte)'9') break;
+            if (field == 0) run = run * 10 + (c - '0');
+            else wait = wait * 10 + (c - '0');
+        }
+        return (run, wait);
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB";

@@ -57,7 +57,8 @@ internal static class FrameThreads
             if (!alsoDrawing) return;
             foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
             {
-                if (!int.TryParse(Path.GetFileName(dir), out int tid) || Hinted.Contains(tid)) continue;
+                // HintOne skips a thread already hinted.
+                if (!int.TryParse(Path.GetFileName(dir), out int tid)) continue;
                 string comm;
                 try { comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim(); }
                 catch (IOException) { continue; }

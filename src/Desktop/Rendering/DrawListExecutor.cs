@@ -125,12 +125,12 @@ internal sealed class DrawListExecutor : IDisposable
         _batch.DrawCalls = 0;
         _pictures.BeginFrame();
         _text.BeginFrame();
-        long w143 = GlWatch.Start();
+        long tTarget = GlWatch.Start();
         _device.SetRenderTarget(target);
-        GlWatch.Stop(w143, "target");
-        long w144 = GlWatch.Start();
+        GlWatch.Stop(tTarget, "target");
+        long tClear = GlWatch.Start();
         _device.Clear(XnaColor.Black);
-        GlWatch.Stop(w144, "clear");
+        GlWatch.Stop(tClear, "clear");
         if (list == null) { _device.SetRenderTarget(null); return; }
         _frameTarget = target;
         _box = box;
@@ -155,7 +155,7 @@ internal sealed class DrawListExecutor : IDisposable
             {
                 var rt = TargetFor(pass.Target);
                 Bind(rt, new XnaRect(0, 0, rt.Width, rt.Height), rt.Width, rt.Height, 1f);
-                if (pass.Clear) { long w169 = GlWatch.Start(); _device.Clear(Premul(pass.ClearColor, opaque: false)); GlWatch.Stop(w169, "clear rt"); }
+                if (pass.Clear) { long tPassClear = GlWatch.Start(); _device.Clear(Premul(pass.ClearColor, opaque: false)); GlWatch.Stop(tPassClear, "clear rt"); }
             }
             var cmds = pass.Commands;
             for (int i = 0; i < cmds.Count; i++)
@@ -184,9 +184,9 @@ internal sealed class DrawListExecutor : IDisposable
     private void Bind(RenderTarget2D? target, XnaRect viewport, int w, int h, float k)
     {
         _batch.End();
-        long w198 = GlWatch.Start();
+        long tBind = GlWatch.Start();
         _device.SetRenderTarget(target);
-        GlWatch.Stop(w198, "bind");
+        GlWatch.Stop(tBind, "bind");
         _device.Viewport = new Viewport(viewport);
         _target = target;
         _viewport = viewport;
@@ -349,17 +349,17 @@ internal sealed class DrawListExecutor : IDisposable
     {
         if (_targets.TryGetValue(rt.Id, out var target) && !target.IsDisposed && target.Width == rt.Width && target.Height == rt.Height) return target;
         if (target != null) GlUpload.Free(target);
-        long w434 = GlWatch.Start();
+        long tNew = GlWatch.Start();
         target = new RenderTarget2D(_device, Math.Max(1, rt.Width), Math.Max(1, rt.Height), false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        GlWatch.Stop(w434, "new rt");
+        GlWatch.Stop(tNew, "new rt");
         // A texture nobody drew into yet reads as transparent, not as garbage.
         var prev = _device.GetRenderTargets();
-        long w437 = GlWatch.Start();
+        long tRtBind = GlWatch.Start();
         _device.SetRenderTarget(target);
-        GlWatch.Stop(w437, "rt bind");
-        long w438 = GlWatch.Start();
+        GlWatch.Stop(tRtBind, "rt bind");
+        long tRtClear = GlWatch.Start();
         _device.Clear(XnaColor.Transparent);
-        GlWatch.Stop(w438, "rt clear");
+        GlWatch.Stop(tRtClear, "rt clear");
         if (prev.Length > 0) _device.SetRenderTargets(prev);
         else _device.SetRenderTarget(null);
         // Switching targets resets the viewport: the pass being drawn goes on in its own.
@@ -378,11 +378,11 @@ internal sealed class DrawListExecutor : IDisposable
         if (!fits)
         {
             if (tex != null) GlUpload.Free(tex);
-            long w457 = GlWatch.Start();
+            long tNewPaint = GlWatch.Start();
             tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-            GlWatch.Stop(w457, "new paint");
+            GlWatch.Stop(tNewPaint, "new paint");
         }
-        // White at the painted alpha, premultiplied: the mask blend reads only the alpha.
+        // White at the painted alpha, premultiplied: the masked draw multiplies every channel by it.
         var px = mask.Pixels;
         int bytes = px.Length * 4;
         if (_paintUpload.Length < bytes) _paintUpload = new byte[bytes];
@@ -391,9 +391,9 @@ internal sealed class DrawListExecutor : IDisposable
             byte a = px[i];
             _paintUpload[j] = a; _paintUpload[j + 1] = a; _paintUpload[j + 2] = a; _paintUpload[j + 3] = a;
         }
-        long w468 = GlWatch.Start();
+        long tPaint = GlWatch.Start();
         tex!.SetData(_paintUpload, 0, bytes);
-        GlWatch.Stop(w468, "paint setdata");
+        GlWatch.Stop(tPaint, "paint setdata");
         _paintMasks[mask.Id] = (tex, mask.Version);
         return tex;
     }

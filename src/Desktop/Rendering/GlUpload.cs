@@ -125,7 +125,7 @@ internal static unsafe class GlUpload
         long w0 = GlWatch.Start();
         fixed (byte* p = &pixels[start])
             _texSubImage2D(Texture2DTarget, level, rect.X, rect.Y, rect.Width, rect.Height, Rgba, UnsignedByte, p);
-        GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height}");
+        if (w0 != 0) GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height}");
         if (bound != name) _bindTexture(Texture2DTarget, bound);
     }
 
@@ -175,7 +175,7 @@ internal static unsafe class GlUpload
         _pixelStorei(UnpackAlignment, 4);
         long w0 = GlWatch.Start();
         _texSubImage2D(Texture2DTarget, level, rect.X, rect.Y, rect.Width, rect.Height, Rgba, UnsignedByte, pixels.Bytes + start);
-        GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height} into {texture.Width}x{texture.Height}");
+        if (w0 != 0) GlWatch.Stop(w0, $"write {rect.Width}x{rect.Height} into {texture.Width}x{texture.Height}");
         if (bound != name) _bindTexture(Texture2DTarget, bound);
     }
 

@@ -701,7 +701,6 @@ internal sealed class PictureCache : IDisposable
         try
         {
             name = _workerGl!.Allocate(job.LevelW, job.LevelH);
-            if (name == 0) { job.Error = "closed"; return; }
             for (int y0 = 0; y0 < ph; y0 += band)
             {
                 int rows = Math.Min(band, ph - y0);
@@ -955,7 +954,7 @@ internal sealed class PictureCache : IDisposable
             bool mips = job.LevelW.Length > 1;
             long w0 = GlWatch.Start();
             job.Texture = new Texture2D(_device, job.PW, job.PH, mips, SurfaceFormat.Color);
-            GlWatch.Stop(w0, $"new texture {job.PW}x{job.PH}");
+            if (w0 != 0) GlWatch.Stop(w0, $"new texture {job.PW}x{job.PH}");
             TextureCount++;
             job.Level = job.Row = 0;
         }

@@ -153,12 +153,8 @@ internal sealed unsafe class WorkerGl : IDisposable
             {
                 _go.Wait();
                 var work = Interlocked.Exchange(ref _work, null);
-                if (work == null)
-                {
-                    if (!_stopping) continue;
-                    _done.Release();
-                    return;
-                }
+                // Nothing to do: the picture thread has stopped.
+                if (work == null) { _done.Release(); return; }
                 long w0 = GlWatch.Start();
                 try { work(); }
                 catch (Exception e) { _failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
@@ -169,8 +165,6 @@ internal sealed unsafe class WorkerGl : IDisposable
         t.Start();
         return t;
     }
-
-    private volatile bool _stopping;
 
     /// Picture thread, once: makes the context current on the GL thread with no surface; false where that cannot be.
     public bool Bind()
@@ -187,14 +181,13 @@ internal sealed unsafe class WorkerGl : IDisposable
     public (uint Name, IntPtr Fence) Make(Raster pixels, int[] w, int[] h, int[] at)
     {
         uint name = Allocate(w, h);
-        if (name == 0) return (0, IntPtr.Zero);
         for (int l = 0; l < w.Length; l++) Write(name, l, 0, w[l], h[l], pixels.Bytes + at[l]);
         return (name, Finish());
     }
 
     /// Picture thread: a texture with room for every level (level l is <paramref name="w"/>[l]×<paramref name="h"/>[l]),
-    /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>. (Made on the frame thread
-    /// instead, a backdrop's allocation, which the GL clears, cost that frame 40–50 ms on a busy machine.)
+    /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>. Made here, not on the frame
+    /// thread: the GL clears a new texture, and a backdrop's clearing cost that frame 40–50 ms on a busy machine.
     public uint Allocate(int[] w, int[] h)
     {
         uint name = 0;
@@ -205,7 +198,7 @@ internal sealed unsafe class WorkerGl : IDisposable
             for (int l = 0; l < levels; l++)
                 _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
             _bindTexture(Texture2DTarget, 0);
-        }, $"allocate {w[0]}x{h[0]}");
+        }, GlWatch.On ? $"allocate {w[0]}x{h[0]}" : "");
         return name;
     }
 
@@ -240,7 +233,7 @@ internal sealed unsafe class WorkerGl : IDisposable
                 _texSubImage2D(Texture2DTarget, level, 0, y + r, width, n, Rgba, UnsignedByte, (byte*)at + (long)r * width * 4);
             }
             _bindTexture(Texture2DTarget, 0);
-        }, $"write {width}x{rows}");
+        }, GlWatch.On ? $"write {width}x{rows}" : "");
     }
 
     /// Picture thread: a fence after everything written so far.
@@ -262,14 +255,12 @@ internal sealed unsafe class WorkerGl : IDisposable
         {
             OnGl(() =>
             {
-                _stopping = true;
                 if (_egl) EglMakeCurrent(_display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
                 else GlxMakeCurrent(_display, 0, IntPtr.Zero);
             });
         }
         if (_thread != null)
         {
-            _stopping = true;
             _work = null;
             _go.Release();
             _done.Wait();
