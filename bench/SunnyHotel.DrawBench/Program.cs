@@ -11,7 +11,7 @@ namespace SunnyHotel.DrawBench;
 ///   ... -- scene | bare | bare-atlas | startup | headless                  one measurement, one RESULT line
 ///   ... -- switch                                                          entrance to lobby: worst frame, frames over 50 ms
 ///   ... -- walk [--loads N] [--settle F] [--hog] [--framework-upload] [--trace F] [--budget MB]  100 scene loads through the game: memory, switch frames
-///   ... -- scenes [--frames N]                                             each scene at 1280×720, straight into the window and through a frame texture
+///   ... -- scenes [--frames N] [--scene NAME] [--hog]                                          each scene at 1280×720, straight into the window and through a frame texture
 ///   ... -- play [--seconds S] [--scene NAME]                              each scene played at random for 30 s at 1280×720, beside the bare loop
 ///   ... -- bare-empty                                                      the same window drawing nothing (the floor)
 ///   options: --warmup N (300) --frames N (600) --runs N (start-ups, 5) --game PATH --no-write
@@ -34,7 +34,7 @@ public static class Program
                 case "headless": return HeadlessMode.Run(frames);
                 case "switch": return SwitchMode.Run();
                 case "walk": return WalkMode.Run(Option(args, "--loads", 100), Option(args, "--settle", 60), args.Contains("--hog"), args.Contains("--framework-upload"), OptionText(args, "--trace"), Option(args, "--budget", 0));
-                case "scenes": return ScenesMode.Run(Option(args, "--frames", 300), OptionText(args, "--scene"));
+                case "scenes": return ScenesMode.Run(Option(args, "--frames", 300), OptionText(args, "--scene"), args.Contains("--hog"));
                 case "play": return PlayMode.Run(Option(args, "--seconds", 30), OptionText(args, "--scene"), !args.Contains("--no-bare"));
                 case "all": return All(warmup, frames, runs, game, write: !args.Contains("--no-write"));
                 default:

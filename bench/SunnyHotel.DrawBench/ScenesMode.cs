@@ -25,8 +25,9 @@ internal static class ScenesMode
     // Frames before measuring: long enough for the entrance's opening comic to have ended.
     private const int Settle = 1200;
 
-    public static int Run(int frames, string? only = null)
+    public static int Run(int frames, string? only = null, bool hog = false)
     {
+        using var load = hog ? new Hog() : null;
         Log.Console = false;
         var data = Directory.CreateTempSubdirectory("sunny-scenes").FullName;
         var options = new WindowOptions { Lockstep = true, Sound = false };

@@ -57,7 +57,11 @@ internal static class WalkMode
             int held = window.HeldFrames;
             SunnyHotel.Desktop.Rendering.GlWatch.Clear();
             var (run0, wait0) = Sched();
+            long steal0 = Steal();
+            Watchdog.Begin();
             window.RunFrame();
+            string stacks = Watchdog.End();
+            long steal1 = Steal();
             var (run1, wait1) = Sched();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             frameMs.Add(ms);
@@ -69,7 +73,7 @@ internal static class WalkMode
                     over[kind] = over.GetValueOrDefault(kind) + 1;
                     double up = window.Executor!.Pictures.LastUploadMilliseconds, draw = window.LastExecuteMilliseconds - up;
                     slow.Add(string.Create(CultureInfo.InvariantCulture,
-                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}; collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}; on cpu {(run1 - run0) / 1e6:0}, runnable {(wait1 - wait0) / 1e6:0}; slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Take()}; picture GL: {SunnyHotel.Desktop.Rendering.GlWatch.TakeOther()}"));
+                        $"{kind} ({SceneManager.ActiveSceneName}) {ms:0} ms: uploads {up:0.0}, draw list {draw:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0} (waiting for the frame before last {window.Pacer.LastWaitMilliseconds:0.0}); collector pauses {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}{(window.HeldFrames != held ? " (held)" : "")}; on cpu {(run1 - run0) / 1e6:0}, runnable {(wait1 - wait0) / 1e6:0}, stolen from the machine {(steal1 - steal0) * 10} (all cores); slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Take()}; picture GL: {SunnyHotel.Desktop.Rendering.GlWatch.TakeOther()}{stacks}"));
                 }
             }
             var scene = SceneManager.GetActiveScene();
@@ -233,6 +237,25 @@ internal static class WalkMode
             else wait = wait * 10 + (c - '0');
         }
         return (run, wait);
+    }
+
+    private static readonly FileStream ProcStat = new("/proc/stat", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+    private static readonly byte[] StatBuffer = new byte[256];
+
+    /// The machine's stolen time so far (all cores, in ticks of 10 ms): time the host ran something else.
+    private static long Steal()
+    {
+        ProcStat.Seek(0, SeekOrigin.Begin);
+        int n = ProcStat.Read(StatBuffer, 0, StatBuffer.Length);
+        // "cpu  user nice system idle iowait irq softirq steal ..."
+        int field = -1; long v = 0; bool inNumber = false;
+        for (int i = 0; i < n; i++)
+        {
+            byte c = StatBuffer[i];
+            if (c >= (byte)'0' && c <= (byte)'9') { if (!inNumber) { field++; v = 0; inNumber = true; } v = v * 10 + (c - '0'); }
+            else { if (inNumber && field == 7) return v; inNumber = false; if (c == (byte)'\n') break; }
+        }
+        return 0;
     }
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB";

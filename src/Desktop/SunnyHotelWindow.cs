@@ -50,6 +50,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     private readonly WindowOptions _options;
     private GameRuntime _runtime;
     private DrawListExecutor? _executor;
+    private readonly Rendering.FramePacer _pacer = new();
     private RenderTarget2D? _frame;
     private RenderTarget2D? _shown;
     private SpriteBatch? _spriteBatch;
@@ -92,6 +93,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_options.Lockstep,
             PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
@@ -256,6 +258,15 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         FrameDone();
         base.Draw(gameTime);
     }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.Presented();
+    }
+
+    /// The GL's lag behind the game: see <see cref="Rendering.FramePacer"/>.
+    internal Rendering.FramePacer Pacer => _pacer;
 
     /// The last draw list into the back buffer, letterboxed.
     private void DrawShown()

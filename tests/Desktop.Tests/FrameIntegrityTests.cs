@@ -118,16 +118,51 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
         }
     }
 
+    private static void EnsureScene()
+    {
+        if (_registered) return;
+        _dir = Directory.CreateTempSubdirectory("sunny-integrity").FullName;
+        MakePictures(_dir);
+        SceneCatalog.Replace(Scene, Build);
+        _registered = true;
+    }
+
+    /// Frames sent as fast as the game can, on a machine too busy for the GL to keep up: the GL must never fall
+    /// more than two frames behind (the offscreen GL does not hold the game back in its buffer swap, so without a
+    /// wait of our own the frames piled up, and what showed lagged further and further behind).
+    [Fact]
+    public void TheGlIsNeverMoreThanTwoFramesBehindTheGame()
+    {
+        EnsureScene();
+        var window = fixture.Window;
+        var runtime = new GameRuntime(new RuntimeOptions());
+        runtime.LoadFirstScene(Scene);
+        window.Runtime = runtime;
+        window.RunFrame();
+        Assert.True(window.WaitForPictures());
+        if (!GlUpload.Direct) return;
+        StartHog();
+        var sent = new Queue<IntPtr>();
+        var behind = new List<int>();
+        for (int f = 0; f < 240; f++)
+        {
+            window.RunFrame();
+            sent.Enqueue(GlUpload.Fence());
+            if (sent.Count <= 2) continue;
+            // Everything sent up to the end of the frame before last is done by the end of this one.
+            var old = sent.Dequeue();
+            if (!GlUpload.Reached(old)) behind.Add(f);
+            GlUpload.Delete(old);
+        }
+        _stopHog.Cancel();
+        while (sent.Count > 0) GlUpload.Delete(sent.Dequeue());
+        Assert.True(behind.Count == 0, $"the GL was more than two frames behind after frames {string.Join(", ", behind.Take(10))}");
+    }
+
     [Fact]
     public void EveryShownFrameIsTheFrameTheGameDrewWhilePicturesAreMadeUnderLoad()
     {
-        if (!_registered)
-        {
-            _dir = Directory.CreateTempSubdirectory("sunny-integrity").FullName;
-            MakePictures(_dir);
-            SceneCatalog.Replace(Scene, Build);
-            _registered = true;
-        }
+        EnsureScene();
         var window = fixture.Window;
         var runtime = new GameRuntime(new RuntimeOptions());
         runtime.LoadFirstScene(Scene);
