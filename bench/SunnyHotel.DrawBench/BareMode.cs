@@ -161,6 +161,9 @@ internal sealed class BareGame : Microsoft.Xna.Framework.Game
     public int LastDrawCalls { get; private set; }
     public int TextureCount => _atlas ? 1 : _textures.Length;
 
+    // As the game's window does, before the GL starts.
+    static BareGame() => FrameThreads.ChooseSoftwareGlThreads();
+
     public BareGame(BareMode.Content content, byte[]? font, bool atlas)
     {
         _content = content;

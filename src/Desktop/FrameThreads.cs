@@ -35,6 +35,33 @@ internal static class FrameThreads
     [DllImport("libc")]
     private static extern int gettid();
 
+    [DllImport("libc", EntryPoint = "getenv")]
+    private static extern IntPtr GetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    /// The software GL's number of drawing threads, unless the user chose one (LP_NUM_THREADS): twice the cores,
+    /// at most 32 (its own limit). It draws a frame on all of them at once, so on a machine busy with other work
+    /// every core's share is split between its drawing thread and whatever else runs there; with two drawing
+    /// threads a core the frame gets the larger part (the lobby under a busy loop on every core but one: 15.5 ms
+    /// a frame with one a core, 10.9 ms with two; on an idle machine 4.3 and 4.7 ms). Must run before the GL
+    /// starts, which reads it once. No effect on a hardware GL.
+    public static void ChooseSoftwareGlThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (GetEnv("LP_NUM_THREADS") != IntPtr.Zero) return;
+            int threads = Math.Clamp(2 * Environment.ProcessorCount, 1, 32);
+            SetEnv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not the GNU C library: the GL's own choice.
+        }
+    }
+
     private static readonly HashSet<int> Hinted = new();
     private static readonly object Gate = new();
     private static bool _unsupported;

@@ -80,6 +80,9 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
     // The window shows the current draw list with every picture at its own size.
     private bool _shownExact;
 
+    // Before the first window (and with it the GL) is made.
+    static SunnyHotelWindow() => FrameThreads.ChooseSoftwareGlThreads();
+
     public SunnyHotelWindow(GameRuntime runtime, WindowOptions? options = null)
     {
         NativeMemory.Tune();

@@ -251,6 +251,13 @@ internal sealed class DrawListExecutor : IDisposable
             tex = region.Texture;
             // The sprite's rect in source pixels, as a part of the rasterised picture.
             float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
+            // A mipmapped picture drawn near its own size reads its full-size level only: drawn pixels per texel.
+            if (tex.LevelCount > 1)
+            {
+                float rx = _k * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) / (du * tex.Width);
+                float ry = _k * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) / (dv * tex.Height);
+                _batch.SetLevelZero(MathF.Min(rx, ry) >= LevelZeroSampler.From);
+            }
             u0 = region.U0 + s.Rect.X * du; u1 = u0 + w * du;
             v0 = region.V0 + s.Rect.Y * dv; v1 = v0 + h * dv;
         }

@@ -30,6 +30,7 @@ internal sealed class QuadBatch : IDisposable
     private BlendState _blend = BlendState.AlphaBlend;
     private SamplerState _sampler = SamplerState.LinearClamp;
     private RasterizerState _rasterizer = RasterizerState.CullNone;
+    private bool _levelZero;
 
     /// Draw calls sent since the counter was last reset (for the benchmark and tests).
     public int DrawCalls;
@@ -76,6 +77,14 @@ internal sealed class QuadBatch : IDisposable
         if (bs == _blend) return;
         Flush();
         _blend = bs;
+    }
+
+    /// Whether the quads from here on read only their texture's full-size level (<see cref="LevelZeroSampler"/>).
+    public void SetLevelZero(bool on)
+    {
+        if (on == _levelZero) return;
+        Flush();
+        _levelZero = on;
     }
 
     public void SetSampler(SamplerState ss)
@@ -142,6 +151,7 @@ internal sealed class QuadBatch : IDisposable
         // effect really bind ours, instead of drawing with whatever was uploaded last.
         _device.Textures[0] = null;
         long w0 = GlWatch.Start();
+        if (_levelZero) LevelZeroSampler.Bind(true);
         if (_mask == null)
         {
             _effect.Texture = _texture;
@@ -173,6 +183,7 @@ internal sealed class QuadBatch : IDisposable
             // The mask leaves its slot: a later upload or draw does not see it bound.
             _device.Textures[1] = null;
         }
+        if (_levelZero) LevelZeroSampler.Bind(false);
         GlWatch.Stop(w0, "draw");
         DrawCalls++;
         _quads = 0;
@@ -183,6 +194,7 @@ internal sealed class QuadBatch : IDisposable
         Flush();
         _begun = false;
         _texture = null;
+        _levelZero = false;
     }
 
     public void Dispose()

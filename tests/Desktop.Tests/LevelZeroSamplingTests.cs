@@ -1,0 +1,64 @@
+using Microsoft.Xna.Framework.Graphics;
+using SunnyHotel.Desktop.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace SunnyHotel.Desktop.Tests;
+
+/// Which mip level a quad reads: a texture whose full-size level is green and whose smaller levels are red shows
+/// which. Drawn near its size with the full-size-only sampler, only green; drawn through the mipmaps, the red comes
+/// in as it gets smaller, also for quads drawn after a full-size-only one.
+[Collection("window")]
+public sealed class LevelZeroSamplingTests(WindowFixture fixture)
+{
+    public static TheoryData<bool, float, bool, string> Cases => new()
+    {
+        // level zero only, drawn size, a full-size-only quad drawn just before, what the middle shows
+        { true, 0.9f, false, "green" },
+        { true, 0.55f, false, "green" },
+        { false, 0.9f, false, "some red" },
+        { false, 0.55f, false, "mostly red" },
+        { false, 0.55f, true, "mostly red" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_quad_reads_the_levels_its_sampler_says(bool levelZero, float scale, bool afterLevelZero, string shows)
+    {
+        var device = fixture.Window.GraphicsDevice;
+        using var texture = new Texture2D(device, 64, 64, true, SurfaceFormat.Color);
+        for (int level = 0, size = 64; level < texture.LevelCount; level++, size /= 2)
+            texture.SetData(level, null, Enumerable.Repeat(level == 0 ? XnaColor.Lime : XnaColor.Red, size * size).ToArray(), 0, size * size);
+        using var target = new RenderTarget2D(device, 64, 64);
+        using var batch = new QuadBatch(device);
+        device.SetRenderTarget(target);
+        device.Clear(XnaColor.Black);
+        batch.Begin(64, 64, BlendState.Opaque, SamplerState.LinearClamp, RasterizerState.CullNone);
+        if (afterLevelZero)
+        {
+            batch.SetLevelZero(true);
+            Quad(batch, texture, 0.9f);
+            batch.Flush();
+        }
+        batch.SetLevelZero(levelZero);
+        Quad(batch, texture, scale);
+        batch.End();
+        device.SetRenderTarget(null);
+        var px = new XnaColor[64 * 64];
+        GlFinish.Wait();
+        target.GetData(px);
+        var mid = px[(int)(32 * scale) * 64 + (int)(32 * scale)];
+        switch (shows)
+        {
+            case "green": Assert.True(mid.G > 250 && mid.R < 5, $"the middle is {mid}"); break;
+            case "some red": Assert.True(mid.R > 10 && mid.G > mid.R, $"the middle is {mid}"); break;
+            default: Assert.True(mid.R > mid.G, $"the middle is {mid}"); break;
+        }
+    }
+
+    private static void Quad(QuadBatch batch, Texture2D texture, float scale)
+    {
+        float s = 64 * scale;
+        batch.Add(texture, new XnaVector2(0, 0), new XnaVector2(s, 0), new XnaVector2(0, s), new XnaVector2(s, s), 0, 0, 1, 1, XnaColor.White);
+    }
+}
