@@ -76,6 +76,8 @@ internal sealed class DrawListExecutor : IDisposable
             for (int i = 0; i < cmds.Count; i++)
             {
                 var cmd = cmds[i];
+                // A text new this frame gets its glyphs now, before any of the frame is drawn.
+                if (cmd.Kind == DrawKind.Text) _text.Prepare(cmd);
                 bool exact = true, has = true;
                 if (cmd.Kind == DrawKind.Sprite && PictureOf(cmd, out var sprite, out float scale, out bool visible))
                 {

@@ -82,18 +82,60 @@ internal sealed class TextDrawer : IFontStashRenderer2, IDisposable
         for (int i = 0; i < _stale.Count; i++) _layouts.Remove(_stale[i]);
     }
 
+    /// The command's block laid out for the size it is drawn at (built again when something about it changed),
+    /// or null when there is nothing to draw.
+    private Layout? LayoutOf(in DrawCommand cmd, out float scale, out bool built)
+    {
+        scale = 0; built = false;
+        var block = cmd.Text;
+        if (block == null || _fonts == null || string.IsNullOrEmpty(block.Text)) return null;
+        var t = cmd.Transform;
+        float det = MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21);
+        if (det < 1e-8f) return null;
+        // Lay out at the drawn size so glyphs are rasterised sharp, in steps of 1/16 to keep the cache small.
+        scale = MathF.Max(1f / 16, MathF.Round(MathF.Sqrt(det) * 16) / 16);
+        if (!_layouts.TryGetValue(block, out var layout)) { layout = new Layout(); _layouts[block] = layout; }
+        if (!layout.Matches(block, scale)) { Build(layout, block, scale); built = true; }
+        return layout;
+    }
+
+    /// Before anything of the frame is drawn: a text new this frame (or changed) is laid out and its glyphs made.
+    /// The font library writes each new glyph into its glyph page, and the software GL makes a write into a texture
+    /// that queued drawing uses wait until all of it is drawn: made in the middle of the frame, after other texts,
+    /// a scene's first texts cost one such wait each (the sushi maze's first frame 28–31 ms on a busy machine).
+    /// Made here, they all come before the frame's first draw call. The whole text is made, also the part a
+    /// typewriter has not shown yet.
+    public void Prepare(in DrawCommand cmd)
+    {
+        var layout = LayoutOf(cmd, out _, out bool built);
+        if (layout == null || !built) return;
+        var plain = layout.Plain;
+        var pieces = layout.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            p.Font.DrawText(_glyphsOnly ??= new GlyphsOnly(_device), new StringSegment(plain, p.Start, p.Length), new XnaVector2(p.X, p.Y), XnaColor.White);
+        }
+    }
+
+    private GlyphsOnly? _glyphsOnly;
+
+    /// Draws nothing: the font library makes and uploads the glyphs it is asked to draw.
+    private sealed class GlyphsOnly(GraphicsDevice device) : IFontStashRenderer2
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
+    }
+
     /// Draws a text command: the block laid out in its box, the box mapped by the command's transform.
     public void Draw(in DrawCommand cmd)
     {
-        var block = cmd.Text;
-        if (block == null || _fonts == null || string.IsNullOrEmpty(block.Text)) return;
+        var layout = LayoutOf(cmd, out float scale, out _);
+        if (layout == null) return;
+        var block = cmd.Text!;
         var t = cmd.Transform;
-        float det = MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21);
-        if (det < 1e-8f) return;
-        // Lay out at the drawn size so glyphs are rasterised sharp, in steps of 1/16 to keep the cache small.
-        float scale = MathF.Max(1f / 16, MathF.Round(MathF.Sqrt(det) * 16) / 16);
-        if (!_layouts.TryGetValue(block, out var layout)) { layout = new Layout(); _layouts[block] = layout; }
-        if (!layout.Matches(block, scale)) Build(layout, block, scale);
         layout.LastUsed = _frame;
 
         _m = Matrix3x2.CreateScale(1 / scale) * t;
