@@ -289,6 +289,15 @@ internal sealed class BareGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    // The same wait for the GL as the game's window, so both loops measure frames the GL has drawn.
+    private readonly SunnyHotel.Desktop.Rendering.FramePacer _pacer = new();
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.Presented();
+    }
+
     public void Save(string path)
     {
         using var fs = File.Create(path);

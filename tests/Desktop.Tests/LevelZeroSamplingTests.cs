@@ -6,24 +6,27 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace SunnyHotel.Desktop.Tests;
 
 /// Which mip level a quad reads: a texture whose full-size level is green and whose smaller levels are red shows
-/// which. Drawn near its size with the full-size-only sampler, only green; drawn through the mipmaps, the red comes
-/// in as it gets smaller, also for quads drawn after a full-size-only one.
+/// which. A quad that may be read from the full-size level only shows only green; one that may not shows the red
+/// coming in as it gets smaller, also after a full-size-only quad, and it takes the rest of its draw call with it.
 [Collection("window")]
 public sealed class LevelZeroSamplingTests(WindowFixture fixture)
 {
-    public static TheoryData<bool, float, bool, string> Cases => new()
+    public static TheoryData<bool, float, string, string> Cases => new()
     {
-        // level zero only, drawn size, a full-size-only quad drawn just before, what the middle shows
-        { true, 0.9f, false, "green" },
-        { true, 0.55f, false, "green" },
-        { false, 0.9f, false, "some red" },
-        { false, 0.55f, false, "mostly red" },
-        { false, 0.55f, true, "mostly red" },
+        // may read level zero only, drawn size, a full-size-only quad before it, what the middle shows
+        { true, 0.9f, "none", "green" },
+        { true, 0.55f, "none", "green" },
+        { false, 0.9f, "none", "some red" },
+        { false, 0.55f, "none", "mostly red" },
+        // In a draw call of its own after the other; in the same draw call, which then reads through the mipmaps.
+        { false, 0.55f, "its own call", "mostly red" },
+        { false, 0.55f, "the same call", "mostly red" },
+        { true, 0.55f, "the same call", "green" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_quad_reads_the_levels_its_sampler_says(bool levelZero, float scale, bool afterLevelZero, string shows)
+    public void A_quad_reads_the_levels_its_sampler_says(bool levelZero, float scale, string before, string shows)
     {
         var device = fixture.Window.GraphicsDevice;
         using var texture = new Texture2D(device, 64, 64, true, SurfaceFormat.Color);
@@ -34,11 +37,12 @@ public sealed class LevelZeroSamplingTests(WindowFixture fixture)
         device.SetRenderTarget(target);
         device.Clear(XnaColor.Black);
         batch.Begin(64, 64, BlendState.Opaque, SamplerState.LinearClamp, RasterizerState.CullNone);
-        if (afterLevelZero)
+        if (before != "none")
         {
             batch.SetLevelZero(true);
+            // Drawn where the second quad draws over it.
             Quad(batch, texture, 0.9f);
-            batch.Flush();
+            if (before == "its own call") batch.Flush();
         }
         batch.SetLevelZero(levelZero);
         Quad(batch, texture, scale);

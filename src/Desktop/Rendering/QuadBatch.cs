@@ -79,12 +79,13 @@ internal sealed class QuadBatch : IDisposable
         _blend = bs;
     }
 
-    /// Whether the quads from here on read only their texture's full-size level (<see cref="LevelZeroSampler"/>).
-    public void SetLevelZero(bool on)
+    /// Whether the next quads may be read from their texture's full-size level only (<see cref="LevelZeroSampler"/>).
+    /// A draw call reads that way only when every quad in it may: a quad that may not makes the whole call read
+    /// through the mipmaps (right for all of them), so this never splits a draw call.
+    public void SetLevelZero(bool may)
     {
-        if (on == _levelZero) return;
-        Flush();
-        _levelZero = on;
+        if (_quads == 0) _levelZero = may;
+        else if (!may) _levelZero = false;
     }
 
     public void SetSampler(SamplerState ss)
