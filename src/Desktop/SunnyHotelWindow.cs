@@ -96,6 +96,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !_options.Lockstep,
             PreferMultiSampling = false,
+            // Nothing is drawn with depth or stencil (masks are a second texture): no such buffer behind the window.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
