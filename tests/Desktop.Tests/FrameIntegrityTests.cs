@@ -118,13 +118,20 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
         }
     }
 
-    private static void EnsureScene()
+    /// The window showing the zooming, fading scene of forty pictures, from its first frame.
+    private (SunnyHotelWindow Window, GameRuntime Runtime) StartScene()
     {
-        if (_registered) return;
-        _dir = Directory.CreateTempSubdirectory("sunny-integrity").FullName;
-        MakePictures(_dir);
-        SceneCatalog.Replace(Scene, Build);
-        _registered = true;
+        if (!_registered)
+        {
+            _dir = Directory.CreateTempSubdirectory("sunny-integrity").FullName;
+            MakePictures(_dir);
+            SceneCatalog.Replace(Scene, Build);
+            _registered = true;
+        }
+        var runtime = new GameRuntime(new RuntimeOptions());
+        runtime.LoadFirstScene(Scene);
+        fixture.Window.Runtime = runtime;
+        return (fixture.Window, runtime);
     }
 
     /// Frames sent as fast as the game can, on a machine too busy for the GL to keep up: the GL must never fall
@@ -133,11 +140,7 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
     [Fact]
     public void TheGlIsNeverMoreThanTwoFramesBehindTheGame()
     {
-        EnsureScene();
-        var window = fixture.Window;
-        var runtime = new GameRuntime(new RuntimeOptions());
-        runtime.LoadFirstScene(Scene);
-        window.Runtime = runtime;
+        var (window, _) = StartScene();
         window.RunFrame();
         Assert.True(window.WaitForPictures());
         if (!GlUpload.Direct) return;
@@ -162,11 +165,7 @@ public sealed class FrameIntegrityTests(WindowFixture fixture) : IDisposable
     [Fact]
     public void EveryShownFrameIsTheFrameTheGameDrewWhilePicturesAreMadeUnderLoad()
     {
-        EnsureScene();
-        var window = fixture.Window;
-        var runtime = new GameRuntime(new RuntimeOptions());
-        runtime.LoadFirstScene(Scene);
-        window.Runtime = runtime;
+        var (window, runtime) = StartScene();
         window.Executor!.Pictures.Background = true;
         var device = window.GraphicsDevice;
         using var reference = new DrawListExecutor(device, Text.FontLocator.Load(null), background: false);
