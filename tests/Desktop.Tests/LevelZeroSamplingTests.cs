@@ -22,6 +22,8 @@ public sealed class LevelZeroSamplingTests(WindowFixture fixture)
         { false, 0.55f, "its own call", "mostly red" },
         { false, 0.55f, "the same call", "mostly red" },
         { true, 0.55f, "the same call", "green" },
+        // After another texture's quad that needed the mipmaps: a call of its own, which need not.
+        { true, 0.55f, "another texture", "green" },
     };
 
     [Theory]
@@ -29,23 +31,21 @@ public sealed class LevelZeroSamplingTests(WindowFixture fixture)
     public void A_quad_reads_the_levels_its_sampler_says(bool levelZero, float scale, string before, string shows)
     {
         var device = fixture.Window.GraphicsDevice;
-        using var texture = new Texture2D(device, 64, 64, true, SurfaceFormat.Color);
-        for (int level = 0, size = 64; level < texture.LevelCount; level++, size /= 2)
-            texture.SetData(level, null, Enumerable.Repeat(level == 0 ? XnaColor.Lime : XnaColor.Red, size * size).ToArray(), 0, size * size);
+        using var texture = LevelColoured(device);
         using var target = new RenderTarget2D(device, 64, 64);
         using var batch = new QuadBatch(device);
         device.SetRenderTarget(target);
         device.Clear(XnaColor.Black);
         batch.Begin(64, 64, BlendState.Opaque, SamplerState.LinearClamp, RasterizerState.CullNone);
-        if (before != "none")
+        using var other = LevelColoured(device);
+        if (before == "another texture") Quad(batch, other, 0.55f, levelZero: false);
+        else if (before != "none")
         {
-            batch.SetLevelZero(true);
             // Drawn where the second quad draws over it.
-            Quad(batch, texture, 0.9f);
+            Quad(batch, texture, 0.9f, levelZero: true);
             if (before == "its own call") batch.Flush();
         }
-        batch.SetLevelZero(levelZero);
-        Quad(batch, texture, scale);
+        Quad(batch, texture, scale, levelZero);
         batch.End();
         device.SetRenderTarget(null);
         var px = new XnaColor[64 * 64];
@@ -60,9 +60,18 @@ public sealed class LevelZeroSamplingTests(WindowFixture fixture)
         }
     }
 
-    private static void Quad(QuadBatch batch, Texture2D texture, float scale)
+    /// 64×64 with mip levels: the full-size level green, the others red.
+    private static Texture2D LevelColoured(GraphicsDevice device)
+    {
+        var texture = new Texture2D(device, 64, 64, true, SurfaceFormat.Color);
+        for (int level = 0, size = 64; level < texture.LevelCount; level++, size /= 2)
+            texture.SetData(level, null, Enumerable.Repeat(level == 0 ? XnaColor.Lime : XnaColor.Red, size * size).ToArray(), 0, size * size);
+        return texture;
+    }
+
+    private static void Quad(QuadBatch batch, Texture2D texture, float scale, bool levelZero)
     {
         float s = 64 * scale;
-        batch.Add(texture, new XnaVector2(0, 0), new XnaVector2(s, 0), new XnaVector2(0, s), new XnaVector2(s, s), 0, 0, 1, 1, XnaColor.White);
+        batch.Add(texture, new XnaVector2(0, 0), new XnaVector2(s, 0), new XnaVector2(0, s), new XnaVector2(s, s), 0, 0, 1, 1, XnaColor.White, levelZero);
     }
 }

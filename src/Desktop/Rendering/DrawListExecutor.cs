@@ -244,22 +244,19 @@ internal sealed class DrawListExecutor : IDisposable
 
         Texture2D? tex;
         float u0, v0, u1, v1;
+        bool levelZero = true;
         if (s.Texture == null || s.Texture is SpriteTexture)
         {
             var pictureSprite = s.Texture is SpriteTexture st ? st.Sprite : s;
-            float scale = _k * MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
-            var region = _pictures.Get(pictureSprite, scale);
+            // Window pixels per source pixel along the sprite's two sides.
+            float sx = _k * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = _k * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            var region = _pictures.Get(pictureSprite, MathF.Max(sx, sy));
             if (!region.Valid) return;
             tex = region.Texture;
             // The sprite's rect in source pixels, as a part of the rasterised picture.
             float du = (region.U1 - region.U0) / s.SourceWidth, dv = (region.V1 - region.V0) / s.SourceHeight;
             // A mipmapped picture drawn near its own size reads its full-size level only: drawn pixels per texel.
-            if (tex.LevelCount > 1)
-            {
-                float rx = _k * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) / (du * tex.Width);
-                float ry = _k * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) / (dv * tex.Height);
-                _batch.SetLevelZero(MathF.Min(rx, ry) >= LevelZeroSampler.From);
-            }
+            levelZero = tex.LevelCount == 1 || MathF.Min(sx / (du * tex.Width), sy / (dv * tex.Height)) >= LevelZeroSampler.From;
             u0 = region.U0 + s.Rect.X * du; u1 = u0 + w * du;
             v0 = region.V0 + s.Rect.Y * dv; v1 = v0 + h * dv;
         }
@@ -272,7 +269,7 @@ internal sealed class DrawListExecutor : IDisposable
         }
         if (cmd.FlipX) (u0, u1) = (u1, u0);
         if (cmd.FlipY) (v0, v1) = (v1, v0);
-        _batch.Add(tex, tl, tr, bl, br, u0, v0, u1, v1, Premul(cmd.Color, opaque: false));
+        _batch.Add(tex, tl, tr, bl, br, u0, v0, u1, v1, Premul(cmd.Color, opaque: false), levelZero);
     }
 
     private void DrawRect(in DrawCommand cmd)

@@ -32,14 +32,4 @@ internal sealed class FramePacer
         }
         LastWaitMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
-
-    /// How many frames sent the GL has not finished yet (at most <see cref="MaxInFlight"/> after a frame).
-    public int InFlight
-    {
-        get
-        {
-            while (_sent.Count > 0 && GlUpload.Reached(_sent.Peek())) GlUpload.Delete(_sent.Dequeue());
-            return _sent.Count;
-        }
-    }
 }

@@ -79,15 +79,6 @@ internal sealed class QuadBatch : IDisposable
         _blend = bs;
     }
 
-    /// Whether the next quads may be read from their texture's full-size level only (<see cref="LevelZeroSampler"/>).
-    /// A draw call reads that way only when every quad in it may: a quad that may not makes the whole call read
-    /// through the mipmaps (right for all of them), so this never splits a draw call.
-    public void SetLevelZero(bool may)
-    {
-        if (_quads == 0) _levelZero = may;
-        else if (!may) _levelZero = false;
-    }
-
     public void SetSampler(SamplerState ss)
     {
         if (ss == _sampler) return;
@@ -95,10 +86,16 @@ internal sealed class QuadBatch : IDisposable
         _sampler = ss;
     }
 
+    /// A quad. <paramref name="levelZero"/>: it may be read from its texture's full-size level only
+    /// (<see cref="LevelZeroSampler"/>; a texture without mip levels has nothing else). A draw call reads that way
+    /// only when every quad in it may: one that may not makes the whole call read through the mipmaps, right for
+    /// all of them, so this never splits a draw call.
     public void Add(Texture2D texture, in Vector2 tl, in Vector2 tr, in Vector2 bl, in Vector2 br,
-        float u0, float v0, float u1, float v1, XnaColor color)
+        float u0, float v0, float u1, float v1, XnaColor color, bool levelZero = true)
     {
         if (texture != _texture || _quads == MaxQuads) { Flush(); _texture = texture; }
+        if (_quads == 0) _levelZero = levelZero;
+        else if (!levelZero) _levelZero = false;
         int v = _quads * 4;
         _vertices[v].Position = new Vector3(tl, 0); _vertices[v].TextureCoordinate = new Vector2(u0, v0); _vertices[v].Color = color;
         _vertices[v + 1].Position = new Vector3(tr, 0); _vertices[v + 1].TextureCoordinate = new Vector2(u1, v0); _vertices[v + 1].Color = color;
@@ -112,6 +109,8 @@ internal sealed class QuadBatch : IDisposable
         ref VertexPositionColorTexture bl, ref VertexPositionColorTexture br, XnaColor color)
     {
         if (texture != _texture || _quads == MaxQuads) { Flush(); _texture = texture; }
+        // Glyph pages have no mip levels.
+        if (_quads == 0) _levelZero = true;
         int v = _quads * 4;
         Put(v, m, tl, color); Put(v + 1, m, tr, color); Put(v + 2, m, bl, color); Put(v + 3, m, br, color);
         _quads++;
@@ -195,7 +194,6 @@ internal sealed class QuadBatch : IDisposable
         Flush();
         _begun = false;
         _texture = null;
-        _levelZero = false;
     }
 
     public void Dispose()
