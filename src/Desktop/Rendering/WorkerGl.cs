@@ -27,6 +27,7 @@ internal sealed unsafe class WorkerGl : IDisposable
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_MakeCurrent")] private static extern int MakeCurrent(IntPtr window, IntPtr context);
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_DeleteContext")] private static extern void DeleteContext(IntPtr context);
     [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetError")] private static extern IntPtr SdlError();
+    [DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GL_ExtensionSupported")] private static extern int ExtensionSupported([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     // SDL makes a context current only with a window, which is the frame thread's; the picture thread's context
     // is made current with no surface at all, through EGL (the offscreen driver) or GLX (X11) itself.
@@ -51,6 +52,8 @@ internal sealed unsafe class WorkerGl : IDisposable
     private delegate* unmanaged<int, int, IntPtr> _fenceSync;
     private delegate* unmanaged<void> _flush;
     private delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texSubImage2D;
+    // Room for every level at once, where the GL has it: see Allocate.
+    private delegate* unmanaged<int, int, int, int, int, void> _texStorage2D;
 
     private WorkerGl() { }
 
@@ -88,6 +91,9 @@ internal sealed unsafe class WorkerGl : IDisposable
             gl._fenceSync = (delegate* unmanaged<int, int, IntPtr>)GlProc.Address("glFenceSync");
             gl._flush = (delegate* unmanaged<void>)GlProc.Address("glFlush");
             gl._texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlProc.Address("glTexSubImage2D");
+            // The software GL hands out an address for any name, so the extension is asked for first.
+            if (ExtensionSupported("GL_ARB_texture_storage") != 0)
+                gl._texStorage2D = (delegate* unmanaged<int, int, int, int, int, void>)GlProc.Address("glTexStorage2D");
             if (gl._genTextures == null || gl._deleteTextures == null || gl._bindTexture == null || gl._texParameteri == null
                 || gl._pixelStorei == null || gl._texImage2D == null || gl._fenceSync == null || gl._flush == null || gl._texSubImage2D == null)
             {
@@ -188,6 +194,11 @@ internal sealed unsafe class WorkerGl : IDisposable
     /// Picture thread: a texture with room for every level (level l is <paramref name="w"/>[l]×<paramref name="h"/>[l]),
     /// its pixels to come in bands (<see cref="Write"/>), then <see cref="Finish"/>. Made here, not on the frame
     /// thread: the GL clears a new texture, and a backdrop's clearing cost that frame 40–50 ms on a busy machine.
+    ///
+    /// Where it can, all levels at once through glTexStorage2D. glTexImage2D clears the new texture while it
+    /// holds the GL's one lock for all shared textures, which the frame thread takes for every draw, clear and
+    /// target it binds: on a busy machine a backdrop's 20–30 MB kept the frame waiting 30–55 ms for it. The
+    /// storage call clears without that lock.
     public uint Allocate(int[] w, int[] h)
     {
         uint name = 0;
@@ -195,11 +206,21 @@ internal sealed unsafe class WorkerGl : IDisposable
         {
             int levels = w.Length;
             name = NewTexture(levels);
-            for (int l = 0; l < levels; l++)
-                _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
+            if (_texStorage2D != null && HalvingChain(w, h)) _texStorage2D(Texture2DTarget, levels, Rgba8, w[0], h[0]);
+            else
+                for (int l = 0; l < levels; l++)
+                    _texImage2D(Texture2DTarget, l, Rgba8, w[l], h[l], 0, Rgba, UnsignedByte, null);
             _bindTexture(Texture2DTarget, 0);
         }, GlWatch.On ? $"allocate {w[0]}x{h[0]}" : "");
         return name;
+    }
+
+    /// Whether each level is the one before halved (rounded down, at least 1): the only chain storage can make.
+    internal static bool HalvingChain(int[] w, int[] h)
+    {
+        for (int l = 1; l < w.Length; l++)
+            if (w[l] != Math.Max(1, w[l - 1] / 2) || h[l] != Math.Max(1, h[l - 1] / 2)) return false;
+        return w.Length > 0;
     }
 
     /// A new texture bound, filtered and clamped as the pictures are drawn, with room for that many levels.
