@@ -49,11 +49,16 @@ internal static class WalkMode
         var heldIn = new SortedDictionary<string, int>(StringComparer.Ordinal);
         Scene? seen = null;
         int loaded = 0;
+        // The frames of the switches that kept the frame thread itself busiest (its own CPU time, whatever the
+        // machine's load): what a slow core has to get through in one frame.
+        var heavy = new List<(double Cpu, string What)>();
+        var visits = new Dictionary<string, int>(StringComparer.Ordinal);
 
         void Frame()
         {
             long t0 = Stopwatch.GetTimestamp();
             var paused = GC.GetTotalPauseDuration();
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             int held = window.HeldFrames;
             SunnyHotel.Desktop.Rendering.GlWatch.Clear();
             var (run0, wait0) = Sched();
@@ -65,6 +70,10 @@ internal static class WalkMode
             var (run1, wait1) = Sched();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             frameMs.Add(ms);
+            double cpu = (run1 - run0) / 1e6;
+            if (kind.Length > 0 && cpu > 8)
+                heavy.Add((cpu, string.Create(CultureInfo.InvariantCulture,
+                    $"{kind} ({SceneManager.ActiveSceneName} visit {visits.GetValueOrDefault(SceneManager.ActiveSceneName) + (SceneManager.GetActiveScene() == seen ? 0 : 1)}, frame {(SceneManager.GetActiveScene() == seen ? sinceLoad + 1 : 0)} of the scene) on cpu {cpu:0.0} ms: draw list {window.LastExecuteMilliseconds:0.0}, step and present {ms - window.LastExecuteMilliseconds:0.0}, collector {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}, compiling code {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds:0.0}; slow calls: {SunnyHotel.Desktop.Rendering.GlWatch.Peek()}")));
             if (kind.Length > 0)
             {
                 worst[kind] = Math.Max(worst.GetValueOrDefault(kind), ms);
@@ -90,7 +99,7 @@ internal static class WalkMode
                     traceOut.WriteLine("#   pictures: " + window.Executor!.Pictures.Describe());
                 }
             }
-            if (scene != seen) { seen = scene; loaded++; sinceLoad = 0; }
+            if (scene != seen) { seen = scene; loaded++; sinceLoad = 0; visits[scene.Name] = visits.GetValueOrDefault(scene.Name) + 1; }
             else sinceLoad++;
             // The first frames of a task: did it find its pictures made?
             if (sinceLoad < 10 && Array.IndexOf(Tasks, scene.Name) >= 0)
@@ -173,6 +182,8 @@ internal static class WalkMode
         Console.WriteLine($"  managed heap {Mb(gc.HeapSizeBytes)} (committed {Mb(gc.TotalCommittedBytes)}, fragmented {Mb(gc.FragmentedBytes)})");
         foreach (var (k, w) in worst) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {k}: worst frame {w:0.0} ms, {over.GetValueOrDefault(k)} over 50 ms"));
         foreach (var line in slow) Console.WriteLine("    " + line);
+        Console.WriteLine($"  switch frames over 8 ms on the frame thread's cpu: {heavy.Count}; the heaviest:");
+        foreach (var h in heavy.OrderByDescending(h => h.Cpu).Take(12)) Console.WriteLine("    " + h.What);
         Console.WriteLine($"  textures made on the picture thread's GL context: {window.Executor!.Pictures.MadeOnPictureThread}");
         Console.WriteLine("  the peak rose after: " + string.Join(", ", rises.OrderByDescending(r => r.By).Take(6).Select(r => $"{r.Scene} +{Mb(r.By)} to {Mb(r.To)}")));
         Console.WriteLine($"  first ten frames of the tasks: {heldAtStart} held for a picture{(heldIn.Count > 0 ? " (" + string.Join(", ", heldIn.Select(h => $"{h.Key} {h.Value}")) + ")" : "")}, {standInsAtStart} drawn with a size standing in");

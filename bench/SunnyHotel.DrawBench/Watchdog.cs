@@ -13,6 +13,7 @@ internal static class Watchdog
     private static string _report = "";
     private static readonly object Gate = new();
     private static Thread? _thread;
+    private static readonly double After = double.TryParse(Environment.GetEnvironmentVariable("WALK_WATCHDOG_MS"), out var ms) ? ms : 150;
 
     public static void Begin()
     {
@@ -38,10 +39,10 @@ internal static class Watchdog
         {
             while (true)
             {
-                Thread.Sleep(20);
+                Thread.Sleep(After < 100 ? 5 : 20);
                 long s = Volatile.Read(ref _started);
                 int f = _frame;
-                if (s == 0 || f == _reportedFrame || Stopwatch.GetElapsedTime(s).TotalMilliseconds < 150) continue;
+                if (s == 0 || f == _reportedFrame || Stopwatch.GetElapsedTime(s).TotalMilliseconds < After) continue;
                 _reportedFrame = f;
                 var text = Snapshot();
                 lock (Gate) _report = text;
@@ -53,7 +54,9 @@ internal static class Watchdog
 
     private static string Snapshot()
     {
-        var sb = new StringBuilder("\n      threads at 150 ms:");
+        var sb = new StringBuilder($"\n      threads at {After:0} ms:");
+        // Threads waiting for a CPU (or on one), by the core they last ran on: the busy loops are pinned.
+        var byCpu = new SortedDictionary<int, List<string>>();
         foreach (var dir in Directory.GetDirectories("/proc/self/task"))
         {
             try
@@ -62,6 +65,12 @@ internal static class Watchdog
                 string stat = File.ReadAllText(Path.Combine(dir, "stat"));
                 char state = stat[stat.LastIndexOf(')') + 2];
                 if (state != 'D' && state != 'S' && state != 'R') continue;
+                int cpu = int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[36]);
+                if (state == 'R' && name != "walk-watchdog")
+                {
+                    if (!byCpu.TryGetValue(cpu, out var on)) byCpu[cpu] = on = new List<string>();
+                    on.Add(name);
+                }
                 if (name is "walk-watchdog" or "hog") continue;
                 string wchan = File.ReadAllText(Path.Combine(dir, "wchan"));
                 if (state == 'S' && wchan is "do_epoll_wait" or "do_sys_poll" or "hrtimer_nanosleep" or "do_nanosleep") continue;
@@ -73,6 +82,7 @@ internal static class Watchdog
             }
             catch (IOException) { }
         }
+        sb.Append("\n        runnable by core: " + string.Join("; ", byCpu.Select(c => $"{c.Key}: {string.Join(",", c.Value)}")));
         return sb.ToString();
     }
 }

@@ -38,6 +38,24 @@ internal static class FrameThreads
     [DllImport("libc")]
     private static extern int gettid();
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setpriority(int which, int who, int prio);
+
+    /// A nice value of 5 for the calling thread alone (Linux gives each thread its own), for work that may wait:
+    /// on a core it shares with the frames it gets about a quarter. Elsewhere the runtime's below-normal priority.
+    public static void Lower()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux()) setpriority(0, gettid(), 5);
+            else Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Normal priority then: the work still gets done, frames may just slow a little on a busy machine.
+        }
+    }
+
     [DllImport("libc", EntryPoint = "getenv")]
     private static extern IntPtr GetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 

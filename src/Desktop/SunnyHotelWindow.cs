@@ -162,6 +162,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         _executor = new DrawListExecutor(GraphicsDevice, FontLocator.Load(_options.FontFile));
         _scenePictures = ScenePictures.Load(Engine.Resources.Root);
         FrameThreads.Hint(alsoDrawing: true);
+        CodeWarmup.Start();
         if (_options.Sound && !_audioTried)
         {
             _audioTried = true;
@@ -301,6 +302,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         var upcoming = _runtime.Scenes.Upcoming;
         if (scene != _scene)
         {
+            bool afterLoading = _scene?.Name == Game.Shell.SceneNames.Loading;
             _scene = scene;
             _upcoming = upcoming;
             var own = _scenePictures.Of(scene.Name);
@@ -308,7 +310,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             var keep = new List<string>(own.Length + next.Length);
             foreach (var p in own) keep.Add(p.File);
             foreach (var p in next) keep.Add(p.File);
-            pictures.SceneChanged(keep);
+            pictures.SceneChanged(keep, collect: !afterLoading);
             _ahead.Clear();
             foreach (var p in own) _ahead.Enqueue((p, frameScale));
             float nextScale = FrameScaleOf(upcoming, frameScale);

@@ -21,11 +21,17 @@ internal static class GlWatch
     /// The slow calls since the last take, slowest first.
     public static string Take()
     {
-        if (Slow.Count == 0) return "";
-        Slow.Sort((a, b) => b.Ms.CompareTo(a.Ms));
-        var s = string.Join(", ", Slow.Take(6).Select(x => $"{x.What} {x.Ms:0}"));
+        var s = Peek();
         Slow.Clear();
         return s;
+    }
+
+    /// The same, kept for the next take.
+    public static string Peek()
+    {
+        if (Slow.Count == 0) return "";
+        Slow.Sort((a, b) => b.Ms.CompareTo(a.Ms));
+        return string.Join(", ", Slow.Take(6).Select(x => $"{x.What} {x.Ms:0}"));
     }
 
     public static void Clear() { Slow.Clear(); while (Other.TryDequeue(out _)) { } }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace SunnyHotel.Desktop.Rendering;
 
 /// The thread that draws pictures, one at a time: what a frame is waiting for first, then what a coming scene
@@ -47,7 +45,7 @@ internal sealed class PictureWorker : IDisposable
 
     private void Loop()
     {
-        Lower();
+        FrameThreads.Lower();
         try
         {
             while (true)
@@ -67,27 +65,6 @@ internal sealed class PictureWorker : IDisposable
 
     /// Waits up to <paramref name="ms"/> for the thread to stop after <see cref="Dispose"/>; true when it has.
     public bool Join(int ms) => _thread.Join(ms);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setpriority(int which, int who, int prio);
-
-    [DllImport("libc")]
-    private static extern int gettid();
-
-    /// A nice value of 5 for this thread alone (Linux gives each thread its own): on a core it shares with the
-    /// frames it gets about a quarter. Elsewhere the runtime's own below-normal priority.
-    private static void Lower()
-    {
-        try
-        {
-            if (OperatingSystem.IsLinux()) setpriority(0, gettid(), 5);
-            else Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Normal priority then: pictures still come, frames may just slow a little on a busy machine.
-        }
-    }
 
     public void Dispose()
     {
