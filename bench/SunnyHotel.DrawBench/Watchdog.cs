@@ -15,6 +15,9 @@ internal static class Watchdog
     private static Thread? _thread;
     private static readonly double After = double.TryParse(Environment.GetEnvironmentVariable("WALK_WATCHDOG_MS"), out var ms) ? ms : 150;
 
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int sched_setscheduler(int pid, int policy, ref int param);
+
     public static void Begin()
     {
         _thread ??= Start();
@@ -37,6 +40,9 @@ internal static class Watchdog
     {
         var t = new Thread(() =>
         {
+            // Real-time where allowed (root), so the machine's load does not hold the look itself up.
+            var param = 10;
+            try { sched_setscheduler(0, 1 /* SCHED_FIFO */, ref param); } catch (EntryPointNotFoundException) { }
             while (true)
             {
                 Thread.Sleep(After < 100 ? 5 : 20);

@@ -95,28 +95,67 @@ internal static class FrameThreads
     };
 
     /// The calling thread (the frame thread) and, with <paramref name="alsoDrawing"/>, every software-GL drawing
-    /// thread not hinted yet.
+    /// thread not hinted yet, which is also kept to a core of its own (<see cref="Spread"/>).
     public static void Hint(bool alsoDrawing = false)
     {
-        if (_unsupported || !OperatingSystem.IsLinux() || SetAttrNumber < 0) return;
+        if (!OperatingSystem.IsLinux()) return;
         try
         {
-            HintOne(gettid(), FrameSliceNs);
+            bool slices = !_unsupported && SetAttrNumber >= 0;
+            if (slices) HintOne(gettid(), FrameSliceNs);
             if (!alsoDrawing) return;
+            var cpus = AllowedCpus();
             foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
             {
-                // HintOne skips a thread already hinted.
                 if (!int.TryParse(Path.GetFileName(dir), out int tid)) continue;
                 string comm;
                 try { comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim(); }
                 catch (IOException) { continue; }
-                if (comm.StartsWith("llvmpipe-", StringComparison.Ordinal)) HintOne(tid, DrawingSliceNs);
+                if (!comm.StartsWith("llvmpipe-", StringComparison.Ordinal)) continue;
+                lock (Gate) if (!Drawing.Add(tid)) continue;
+                if (slices) HintOne(tid, DrawingSliceNs);
+                if (int.TryParse(comm.AsSpan("llvmpipe-".Length), out int index)) Spread(tid, index, cpus);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
             _unsupported = true;
         }
+    }
+
+    private static readonly HashSet<int> Drawing = new();
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int sched_setaffinity(int tid, IntPtr size, ulong[] mask);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int sched_getaffinity(int tid, IntPtr size, ulong[] mask);
+
+    private const int MaskWords = 16;
+
+    /// The cores this process may run on.
+    private static List<int> AllowedCpus()
+    {
+        var mask = new ulong[MaskWords];
+        var cpus = new List<int>();
+        if (sched_getaffinity(0, (IntPtr)(MaskWords * 8), mask) != 0) return cpus;
+        for (int i = 0; i < MaskWords * 64; i++) if ((mask[i / 64] & (1UL << (i % 64))) != 0) cpus.Add(i);
+        return cpus;
+    }
+
+    /// Keeps drawing thread number <paramref name="index"/> to one core, the threads dealt round the cores in turn.
+    /// A woken thread goes to an idle core if there is one. On a machine busy on every core but one, all the
+    /// drawing threads woke onto that one core, beside the frame thread: each frame was drawn on a single core,
+    /// and the frame thread got a thirtieth of it, while the busy cores' share went to the other work. Kept to
+    /// their own cores, they take their share of every core and leave the free one mostly to the frame thread.
+    private static void Spread(int tid, int index, List<int> cpus)
+    {
+        if (cpus.Count < 2) return;
+        int cpu = cpus[index % cpus.Count];
+        var mask = new ulong[MaskWords];
+        mask[cpu / 64] = 1UL << (cpu % 64);
+        // Not allowed or no such core: the thread goes where the kernel puts it, as before.
+        sched_setaffinity(tid, (IntPtr)(MaskWords * 8), mask);
     }
 
     private static void HintOne(int tid, ulong sliceNs)

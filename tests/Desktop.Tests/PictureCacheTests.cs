@@ -138,22 +138,41 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         Assert.True(cache.Get(old, 1f).Valid);
     }
 
-    [Fact]
-    public void WhatASceneGaveBackLeavesTheProcessAndItsAtlasPagesGoToo()
+    /// In the window (<paramref name="background"/>) the big ones are made on the picture thread's GL context and
+    /// deleted there, without the frame waiting for it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatASceneGaveBackLeavesTheProcessAndItsAtlasPagesGoToo(bool background)
     {
-        using var cache = new PictureCache(fixture.Window.GraphicsDevice);
-        cache.BeginFrame();
+        using var cache = new PictureCache(fixture.Window.GraphicsDevice, background);
         // Three big pictures (a texture each, about 21 MB with mipmaps) and enough small ones for a second page.
-        for (int i = 0; i < 3; i++) Assert.True(cache.Get(Block("big" + i, 2048, 2048, "#5577aa"), 1f).Valid);
-        for (int i = 0; i < 24; i++) Assert.True(cache.Get(Block("small" + i, 300, 300, "#aa7755"), 1f).Valid);
+        var sprites = Enumerable.Range(0, 3).Select(i => Block("big" + i, 2048, 2048, "#5577aa"))
+            .Concat(Enumerable.Range(0, 24).Select(i => Block("small" + i, 300, 300, "#aa7755"))).ToList();
+        for (int frame = 0; frame < 400; frame++)
+        {
+            cache.BeginFrame();
+            int made = sprites.Count(s => cache.Get(s, 1f).Valid);
+            cache.Finish(5000);
+            cache.Upload(double.MaxValue);
+            cache.EndFrame();
+            if (made == sprites.Count) break;
+        }
+        Assert.All(sprites, s => Assert.True(cache.Get(s, 1f).Valid, s.Name));
         int textures = cache.TextureCount;
         long before = Resident();
         cache.SceneChanged(null);
         var next = Block("next-scene", 200, 200, "#55aa77");
-        for (int i = 0; i < 8; i++) { cache.BeginFrame(); cache.Get(next, 1f); }
-        // The big ones and every page but the first: their memory is back with the system, not merely queued.
+        for (int i = 0; i < 8; i++) { cache.BeginFrame(); cache.Get(next, 1f); cache.Finish(5000); cache.Upload(double.MaxValue); cache.EndFrame(); }
+        // The big ones and every page but the first: their memory is back with the system, not merely queued
+        // (on the picture thread's GL context a moment later).
         Assert.True(cache.TextureCount <= textures - 4, $"{cache.TextureCount} textures of {textures}");
-        long freed = before - Resident();
+        long freed = 0;
+        for (int wait = 0; wait < 100 && freed <= 40L * 1024 * 1024; wait++)
+        {
+            freed = before - Resident();
+            if (freed <= 40L * 1024 * 1024) Thread.Sleep(20);
+        }
         Assert.True(freed > 40L * 1024 * 1024, $"{freed / 1048576} MB given back");
     }
 

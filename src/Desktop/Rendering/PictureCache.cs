@@ -213,11 +213,11 @@ internal sealed class PictureCache : IDisposable
         _retired.Clear();
         if (_frame == _trimAt)
         {
-            // In the window on the picture thread, between two pictures: the clean-up took the frame thread 5–12 ms
-            // of its own time (more than half of it a blocking, compacting collection), in the first frames of
-            // every scene, when it has the most to do anyway.
+            // In the window on the picture thread, between two pictures: on the frame thread the clean-up took
+            // 5–12 ms of its own time in the first frames of every scene, when it has the most to do anyway. The
+            // collection still pauses every thread, so it is left out after the loading scene (SceneChanged).
             if (Background) _worker.Add(new Job { Kind = Kind.Trim, Collect = _trimCollects }, later: false);
-            else Trim(blocking: true, collect: _trimCollects);
+            else Trim(_trimCollects);
         }
         if (_frame == _sweepAt) Sweep();
         if (_bytes > Budget) FreeRoom(_bytes - Budget);
@@ -555,13 +555,11 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// What the scene gone left behind goes back to the system: with <paramref name="collect"/> the collector's
-    /// garbage (a compacting collection that hands its memory back if <paramref name="blocking"/>, else the
-    /// shorter one that only frees), Skia's caches (decoded images, gradients, glyph paths) and the C heap's
-    /// free pages.
-    private static void Trim(bool blocking, bool collect)
+    /// garbage (a compacting collection that hands the freed memory back too), Skia's caches (decoded images,
+    /// gradients, glyph paths) and the C heap's free pages.
+    private static void Trim(bool collect)
     {
-        if (collect && blocking) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        else if (collect) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (collect) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         SKGraphics.PurgeAllCaches();
         NativeMemory.Trim();
     }
@@ -575,7 +573,7 @@ internal sealed class PictureCache : IDisposable
         }
         if (job.Kind == Kind.Trim)
         {
-            Trim(blocking: false, job.Collect);
+            Trim(job.Collect);
             return;
         }
         try
