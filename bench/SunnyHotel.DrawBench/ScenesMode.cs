@@ -50,6 +50,7 @@ internal static class ScenesMode
                 window.WaitForPictures();
                 var ms = new double[frames];
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                int held = window.HeldFrames;
                 for (int i = 0; i < frames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
@@ -57,7 +58,9 @@ internal static class ScenesMode
                     ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 }
                 if (way == 0) bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-                cells[way] = string.Create(CultureInfo.InvariantCulture, $"{FrameSampler.Median(ms):0.0} / {FrameSampler.Quantile(ms, 0.99):0.0} ms");
+                // A held frame is not drawn: one that waited for a picture says nothing of drawing.
+                held = window.HeldFrames - held;
+                cells[way] = string.Create(CultureInfo.InvariantCulture, $"{FrameSampler.Median(ms):0.0} / {FrameSampler.Quantile(ms, 0.99):0.0} ms{(held > 0 ? $" ({held} of {frames} held)" : "")}");
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {scene} | {cells[0]} | {cells[1]} | {bytes:0} B |"));
         }

@@ -75,7 +75,7 @@ internal static class FrameThreads
         {
             if (GetEnv("LP_NUM_THREADS") != IntPtr.Zero) return;
             int threads = Math.Clamp(2 * Environment.ProcessorCount, 1, 32);
-            SetEnv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+            _ourThreadCount = SetEnv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -95,7 +95,7 @@ internal static class FrameThreads
     };
 
     /// The calling thread (the frame thread) and, with <paramref name="alsoDrawing"/>, every software-GL drawing
-    /// thread not hinted yet, which is also kept to a core of its own (<see cref="Spread"/>).
+    /// thread not hinted yet, which is also kept to two cores (<see cref="Spread"/>).
     public static void Hint(bool alsoDrawing = false)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -114,7 +114,8 @@ internal static class FrameThreads
                 if (!comm.StartsWith("llvmpipe-", StringComparison.Ordinal)) continue;
                 lock (Gate) if (!Drawing.Add(tid)) continue;
                 if (slices) HintOne(tid, DrawingSliceNs);
-                if (int.TryParse(comm.AsSpan("llvmpipe-".Length), out int index)) Spread(tid, index, cpus);
+                // A user who chose the GL's threads themselves (LP_NUM_THREADS) has them where the kernel puts them.
+                if (_ourThreadCount && int.TryParse(comm.AsSpan("llvmpipe-".Length), out int index)) Spread(tid, index, cpus);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
@@ -124,6 +125,10 @@ internal static class FrameThreads
     }
 
     private static readonly HashSet<int> Drawing = new();
+    private static bool _ourThreadCount;
+
+    /// Whether the drawing threads are ours to place (the game chose their number).
+    internal static bool PlacesDrawingThreads => _ourThreadCount;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int sched_setaffinity(int tid, IntPtr size, ulong[] mask);
@@ -143,17 +148,20 @@ internal static class FrameThreads
         return cpus;
     }
 
-    /// Keeps drawing thread number <paramref name="index"/> to one core, the threads dealt round the cores in turn.
-    /// A woken thread goes to an idle core if there is one. On a machine busy on every core but one, all the
-    /// drawing threads woke onto that one core, beside the frame thread: each frame was drawn on a single core,
-    /// and the frame thread got a thirtieth of it, while the busy cores' share went to the other work. Kept to
-    /// their own cores, they take their share of every core and leave the free one mostly to the frame thread.
+    /// Keeps drawing thread number <paramref name="index"/> to two cores, half the machine apart, the threads dealt
+    /// round the cores in turn. A woken thread goes to an idle core if there is one. On a machine busy on every
+    /// core but one, all the drawing threads woke onto that one core, beside the frame thread: each frame was
+    /// drawn on a single core, and the frame thread got a thirtieth of it, while the busy cores' share went to the
+    /// other work. Kept to their cores, they take their share of every core and at most four of them crowd the
+    /// free one. Two cores rather than one: on an idle machine a thread can leave the core the frame thread is
+    /// busy on (kept to one core each, frames drawn flat out were 10–15 % slower there, with twice the p99).
     private static void Spread(int tid, int index, List<int> cpus)
     {
         if (cpus.Count < 2) return;
-        int cpu = cpus[index % cpus.Count];
+        int cpu = cpus[index % cpus.Count], other = cpus[(index + cpus.Count / 2) % cpus.Count];
         var mask = new ulong[MaskWords];
-        mask[cpu / 64] = 1UL << (cpu % 64);
+        mask[cpu / 64] |= 1UL << (cpu % 64);
+        mask[other / 64] |= 1UL << (other % 64);
         // Not allowed or no such core: the thread goes where the kernel puts it, as before.
         sched_setaffinity(tid, (IntPtr)(MaskWords * 8), mask);
     }

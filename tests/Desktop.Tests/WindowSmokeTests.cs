@@ -37,6 +37,43 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
     private static float Distance(XnaColor a, Color b) =>
         MathF.Abs(a.R / 255f - b.R) + MathF.Abs(a.G / 255f - b.G) + MathF.Abs(a.B / 255f - b.B);
 
+    /// On a machine busy on every core but one, the software GL's drawing threads all woke onto the free core,
+    /// so they are kept to two cores each, dealt round the machine: every core gets its few, none gets them all.
+    [Fact]
+    public void TheSoftwareGlsDrawingThreadsAreDealtRoundTheCores()
+    {
+        if (!FrameThreads.PlacesDrawingThreads || Environment.ProcessorCount < 2) return;
+        var allowed = new List<HashSet<int>>();
+        int contexts = 0;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            string comm;
+            try { comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim(); } catch (IOException) { continue; }
+            if (!comm.StartsWith("llvmpipe-", StringComparison.Ordinal)) continue;
+            if (comm == "llvmpipe-0") contexts++;
+            var line = File.ReadLines(Path.Combine(dir, "status")).First(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal));
+            allowed.Add(Cores(line["Cpus_allowed_list:".Length..].Trim()));
+        }
+        Assert.NotEmpty(allowed);
+        Assert.All(allowed, cores => Assert.InRange(cores.Count, 1, 2));
+        var perCore = allowed.SelectMany(c => c).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(Math.Min(Environment.ProcessorCount, allowed.Count / Math.Max(1, contexts)), perCore.Count);
+        Assert.True(perCore.Values.Max() <= 4 * contexts, $"a core allowed to {perCore.Values.Max()} drawing threads of {contexts} contexts");
+    }
+
+    /// "0-2,7" → {0, 1, 2, 7}.
+    private static HashSet<int> Cores(string list)
+    {
+        var cores = new HashSet<int>();
+        foreach (var part in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = part.Split('-');
+            int from = int.Parse(ends[0]), to = int.Parse(ends[^1]);
+            for (int c = from; c <= to; c++) cores.Add(c);
+        }
+        return cores;
+    }
+
     [Fact]
     public void PlaytestHostStepsDrawsSavesAndRestartsWithTheSameDataFolder()
     {
