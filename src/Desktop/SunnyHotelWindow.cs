@@ -302,7 +302,6 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
         var upcoming = _runtime.Scenes.Upcoming;
         if (scene != _scene)
         {
-            bool afterLoading = _scene?.Name == Game.Shell.SceneNames.Loading;
             _scene = scene;
             _upcoming = upcoming;
             var own = _scenePictures.Of(scene.Name);
@@ -310,7 +309,7 @@ public sealed class SunnyHotelWindow : Microsoft.Xna.Framework.Game
             var keep = new List<string>(own.Length + next.Length);
             foreach (var p in own) keep.Add(p.File);
             foreach (var p in next) keep.Add(p.File);
-            pictures.SceneChanged(keep, collect: !afterLoading);
+            pictures.SceneChanged(keep);
             _ahead.Clear();
             foreach (var p in own) _ahead.Enqueue((p, frameScale));
             float nextScale = FrameScaleOf(upcoming, frameScale);

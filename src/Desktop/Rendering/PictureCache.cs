@@ -55,7 +55,7 @@ internal sealed class PictureCache : IDisposable
     private const int CapFrames = 30;
     private static readonly float Log125 = MathF.Log(1.25f);
 
-    private enum Kind { Small, Big, Mask, Forget, Trim }
+    private enum Kind { Small, Big, Mask, Forget }
 
     private sealed class Entry
     {
@@ -97,8 +97,6 @@ internal sealed class PictureCache : IDisposable
         public Kind Kind;
         public int Step;
         public bool Prefetch;
-        // A clean-up's: whether it collects too.
-        public bool Collect;
         public Raster? Pixels;
         public int W, H, PW, PH;
         // Mip levels of a big picture: their sizes and where each starts in Pixels.
@@ -169,7 +167,6 @@ internal sealed class PictureCache : IDisposable
     private bool _overBudgetSaid;
     // The scene switch sweep: at _sweepAt, whatever was last drawn before _sweepFrom and is not kept goes.
     private long _sweepAt = -1, _sweepFrom, _trimAt = -1;
-    private bool _collect = true, _trimCollects;
     private HashSet<string>? _keep;
 
     /// Called on the worker with the file's path before it is rasterised (tests hold a picture back with it).
@@ -213,11 +210,11 @@ internal sealed class PictureCache : IDisposable
         _retired.Clear();
         if (_frame == _trimAt)
         {
-            // In the window on the picture thread, between two pictures: on the frame thread the clean-up took
-            // 5–12 ms of its own time in the first frames of every scene, when it has the most to do anyway. The
-            // collection still pauses every thread, so it is left out after the loading scene (SceneChanged).
-            if (Background) _worker.Add(new Job { Kind = Kind.Trim, Collect = _trimCollects }, later: false);
-            else Trim(_trimCollects);
+            // The rasters of the scene gone are garbage now too: the collector gives their memory back with it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // Skia's caches of the scene gone (decoded images, gradients, glyph paths) go the same way.
+            SKGraphics.PurgeAllCaches();
+            NativeMemory.Trim();
         }
         if (_frame == _sweepAt) Sweep();
         if (_bytes > Budget) FreeRoom(_bytes - Budget);
@@ -226,17 +223,14 @@ internal sealed class PictureCache : IDisposable
     }
 
     /// A new scene is showing: a couple of frames on, every picture not drawn since then is given back, except
-    /// the files in <paramref name="keep"/> (those the scene, or the one it leads to, is known to draw). With
-    /// <paramref name="collect"/> the scene gone is garbage worth a full collection then (not after the loading
-    /// scene, which leaves next to nothing: the task's first frames are spared the collector's pause).
-    public void SceneChanged(IEnumerable<string>? keep, bool collect = true)
+    /// the files in <paramref name="keep"/> (those the scene, or the one it leads to, is known to draw).
+    public void SceneChanged(IEnumerable<string>? keep)
     {
-        _collect = collect;
         // What the scene gone asked for and the worker has not started on is not made at all.
         foreach (var j in _worker.Drain())
         {
             var job = (Job)j;
-            if (job.Kind is Kind.Forget or Kind.Trim) continue;
+            if (job.Kind == Kind.Forget) continue;
             Dropped(job);
             Interlocked.Decrement(ref _inFlight);
         }
@@ -273,7 +267,6 @@ internal sealed class PictureCache : IDisposable
         _keep = null;
         // Once the textures let go are freed (next frame), their memory goes back to the system.
         _trimAt = _frame + 1;
-        _trimCollects = _collect;
     }
 
     private bool HoldsKept(Page page)
@@ -554,26 +547,11 @@ internal sealed class PictureCache : IDisposable
         _worker.Add(job, prefetch);
     }
 
-    /// What the scene gone left behind goes back to the system: with <paramref name="collect"/> the collector's
-    /// garbage (a compacting collection that hands the freed memory back too), Skia's caches (decoded images,
-    /// gradients, glyph paths) and the C heap's free pages.
-    private static void Trim(bool collect)
-    {
-        if (collect) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        SKGraphics.PurgeAllCaches();
-        NativeMemory.Trim();
-    }
-
     private void RunJob(Job job)
     {
         if (job.Kind == Kind.Forget)
         {
             Forget(job.File);
-            return;
-        }
-        if (job.Kind == Kind.Trim)
-        {
-            Trim(job.Collect);
             return;
         }
         try
