@@ -6,7 +6,8 @@ namespace SunnyHotel.Desktop;
 /// kernel for short time slices. Their share of the CPU stays what it was; what changes is that a thread woken
 /// up (a frame's wait on the GL over, a drawing thread handed its tiles) gets the CPU at once instead of after
 /// whatever else runs there has had its slice. On a machine busy with other work that was most of a slow frame.
-/// Where the kernel knows no such hint (older than 6.12, or not Linux), this does nothing.
+/// Where the kernel knows no such hint (older than 6.12, or not Linux), this does nothing. The drawing threads
+/// are also dealt round the cores (<see cref="Spread"/>), and the number of them is chosen here.
 internal static class FrameThreads
 {
     private const int SchedOther = 0;
