@@ -138,8 +138,8 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         Assert.True(cache.Get(old, 1f).Valid);
     }
 
-    /// In the window (<paramref name="background"/>) the big ones are made on the picture thread's GL context and
-    /// deleted there, without the frame waiting for it.
+    /// In the window (<paramref name="background"/>) the big ones are made on the picture thread's GL context; the
+    /// frame thread deletes them all the same.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -164,15 +164,9 @@ public sealed class PictureCacheTests(WindowFixture fixture)
         cache.SceneChanged(null);
         var next = Block("next-scene", 200, 200, "#55aa77");
         for (int i = 0; i < 8; i++) { cache.BeginFrame(); cache.Get(next, 1f); cache.Finish(5000); cache.Upload(double.MaxValue); cache.EndFrame(); }
-        // The big ones and every page but the first: their memory is back with the system, not merely queued
-        // (on the picture thread's GL context a moment later).
+        // The big ones and every page but the first: their memory is back with the system, not merely queued.
         Assert.True(cache.TextureCount <= textures - 4, $"{cache.TextureCount} textures of {textures}");
-        long freed = 0;
-        for (int wait = 0; wait < 100 && freed <= 40L * 1024 * 1024; wait++)
-        {
-            freed = before - Resident();
-            if (freed <= 40L * 1024 * 1024) Thread.Sleep(20);
-        }
+        long freed = before - Resident();
         Assert.True(freed > 40L * 1024 * 1024, $"{freed / 1048576} MB given back");
     }
 

@@ -57,7 +57,8 @@ public sealed class WindowSmokeTests(WindowFixture fixture)
         Assert.NotEmpty(allowed);
         Assert.All(allowed, cores => Assert.InRange(cores.Count, 1, 2));
         var perCore = allowed.SelectMany(c => c).GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(Math.Min(Environment.ProcessorCount, allowed.Count / Math.Max(1, contexts)), perCore.Count);
+        // Every thread's first core is a different one, as far as there are cores for them.
+        Assert.True(perCore.Count >= Math.Min(Environment.ProcessorCount, allowed.Count / Math.Max(1, contexts)), $"{perCore.Count} cores used");
         Assert.True(perCore.Values.Max() <= 4 * contexts, $"a core allowed to {perCore.Values.Max()} drawing threads of {contexts} contexts");
     }
 

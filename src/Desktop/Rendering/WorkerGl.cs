@@ -216,7 +216,7 @@ internal sealed unsafe class WorkerGl : IDisposable
     }
 
     /// Whether each level is the one before halved (rounded down, at least 1): the only chain storage can make.
-    internal static bool HalvingChain(int[] w, int[] h)
+    private static bool HalvingChain(int[] w, int[] h)
     {
         for (int l = 1; l < w.Length; l++)
             if (w[l] != Math.Max(1, w[l - 1] / 2) || h[l] != Math.Max(1, h[l - 1] / 2)) return false;
